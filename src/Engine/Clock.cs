@@ -1,0 +1,101 @@
+namespace Engine;
+
+/// <summary>
+/// The one source of time. The loop feeds it real frame lengths; everything else (routines, tweens,
+/// physics steps, delays) reads from it, so a headless host can step exact frames.
+/// </summary>
+public sealed class Clock
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    float _timeScale = 1f;
+    float _fixedDeltaTime = DefaultFixedDeltaTime;
+    double _accumulator;
+
+    /// <summary>Longest game-time step one frame may take; a long stall does not teleport the game.</summary>
+    public float MaximumDeltaTime = 1f / 3f;
+
+    /// <summary>Catch-up cap: at most this many physics steps per frame; the rest of the backlog is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame = 8;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(TimeScale), value, "time scale must be a finite number >= 0");
+            _timeScale = value;
+        }
+    }
+
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+                throw new ArgumentOutOfRangeException(nameof(FixedDeltaTime), value, "physics step must be a finite number > 0");
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>Scaled length of this frame; inside a physics step it is the physics step.</summary>
+    public float DeltaTime => InPhysicsStep ? _fixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled length of this frame, wherever it is read.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start-up (stands still at time scale 0).</summary>
+    public double GameTime { get; private set; }
+
+    /// <summary>Unscaled seconds since start-up.</summary>
+    public double RealTime { get; private set; }
+
+    /// <summary>Time of the physics clock: physics steps taken × the step.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>Number of frames begun, the current one included.</summary>
+    public int FrameCount { get; private set; }
+
+    public bool InPhysicsStep { get; private set; }
+
+    internal void BeginFrame(double realSeconds)
+    {
+        if (!double.IsFinite(realSeconds) || realSeconds < 0)
+            throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "frame length must be a finite number >= 0");
+        FrameCount++;
+        UnscaledDeltaTime = (float)realSeconds;
+        RealTime += realSeconds;
+        double scaled = Math.Min(realSeconds, MaximumDeltaTime) * _timeScale;
+        FrameDeltaTime = (float)scaled;
+        GameTime += scaled;
+        _accumulator += scaled;
+    }
+
+    /// <summary>Number of physics steps this frame owes, after the catch-up cap.</summary>
+    internal int TakePhysicsSteps()
+    {
+        int steps = (int)Math.Floor((_accumulator + 1e-9) / _fixedDeltaTime);
+        if (steps > MaxPhysicsStepsPerFrame)
+        {
+            steps = MaxPhysicsStepsPerFrame;
+            _accumulator = 0;
+        }
+        else
+        {
+            _accumulator = Math.Max(0, _accumulator - steps * (double)_fixedDeltaTime);
+        }
+        return steps;
+    }
+
+    internal void BeginPhysicsStep()
+    {
+        InPhysicsStep = true;
+        FixedTime += _fixedDeltaTime;
+    }
+
+    internal void EndPhysicsStep() => InPhysicsStep = false;
+}
