@@ -59,6 +59,9 @@ public sealed class World
 
     public readonly Lighting Lighting = new();
 
+    /// <summary>Enabled walkable surfaces, queried by <see cref="Navigation"/>.</summary>
+    public readonly List<NavSurface> NavSurfaces = new();
+
     public TweenManager Tweens { get; }
 
     internal RoutineScheduler Routines { get; }

@@ -1,0 +1,7 @@
+namespace Game.Manager;
+
+public interface IServiceFixedRun
+{
+    /// <summary>Once per physics step.</summary>
+    void FixedRun();
+}
