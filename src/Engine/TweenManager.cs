@@ -28,7 +28,10 @@ public sealed class TweenManager
 
     public TweenManager(World world) => _world = world;
 
+    /// <summary>True once <see cref="Init"/> was called; a tween made before that sets the pools up with defaults only.</summary>
     public bool IsInitialized { get; private set; }
+
+    bool _poolsReady;
 
     /// <summary>Whether finished tweens go back to the pool for reuse (their handles then become someone else's).</summary>
     public bool RecycleTweens { get; private set; } = true;
@@ -57,10 +60,16 @@ public sealed class TweenManager
         if (!Enum.IsDefined(logBehaviour)) throw new ArgumentOutOfRangeException(nameof(logBehaviour), logBehaviour, "unknown log behaviour");
         if (tweenCapacity < 0) throw new ArgumentOutOfRangeException(nameof(tweenCapacity), tweenCapacity, "capacity must be 0 or more");
         if (sequenceCapacity < 0) throw new ArgumentOutOfRangeException(nameof(sequenceCapacity), sequenceCapacity, "capacity must be 0 or more");
+        IsInitialized = true;
+        Configure(recycleTweens, safeMode, logBehaviour, tweenCapacity, sequenceCapacity);
+    }
+
+    void Configure(bool recycleTweens, bool safeMode, TweenLogBehaviour logBehaviour, int tweenCapacity, int sequenceCapacity)
+    {
+        _poolsReady = true;
         RecycleTweens = recycleTweens;
         SafeMode = safeMode;
         LogBehaviour = logBehaviour;
-        IsInitialized = true;
         if (tweenCapacity > TweenCapacity)
         {
             TweenCapacity = tweenCapacity;
@@ -339,7 +348,7 @@ public sealed class TweenManager
 
     void EnsureInitialized()
     {
-        if (!IsInitialized) Init(true, true, TweenLogBehaviour.Default, DefaultTweenCapacity, DefaultSequenceCapacity);
+        if (!_poolsReady) Configure(true, true, TweenLogBehaviour.Default, DefaultTweenCapacity, DefaultSequenceCapacity);
     }
 
     Tweener NewTweenerObject()

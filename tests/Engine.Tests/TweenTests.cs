@@ -614,13 +614,17 @@ public class TweenTests
     }
 
     [Fact]
-    public void First_factory_call_initialises_with_defaults()
+    public void First_factory_call_sets_up_default_pools_and_a_later_Init_still_applies()
     {
         Assert.False(Tweens.IsInitialized);
         TweenX(1f, 1f);
-        Assert.True(Tweens.IsInitialized);
+        Assert.False(Tweens.IsInitialized); // defaults only; the frame driver's Init is still to come
         Assert.Equal(TweenManager.DefaultTweenCapacity, Tweens.TweenCapacity);
         Assert.Equal(TweenManager.DefaultSequenceCapacity, Tweens.SequenceCapacity);
+        World.Current.Tweens.Init(true, true, TweenLogBehaviour.Default, 500, 60);
+        Assert.True(Tweens.IsInitialized);
+        Assert.Equal(500, Tweens.TweenCapacity);
+        Assert.Equal(60, Tweens.SequenceCapacity);
     }
 
     [Theory]

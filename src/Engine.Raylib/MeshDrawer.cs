@@ -1,0 +1,122 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws a world's mesh renderers with the lit shader. Each <see cref="Mesh"/> is uploaded once and again
+/// whenever its <see cref="Mesh.Version"/> changes; the GPU copies of meshes that were collected are freed.
+/// Needs an open window.
+/// </summary>
+public sealed unsafe class MeshDrawer : IDisposable
+{
+    const string ShaderName = "lit mesh";
+    const int SweepInterval = 600;
+
+    readonly Shader _shader;
+    readonly int _mvp, _normalMatrix, _tint, _unlit, _toLight, _lightColor, _ambient;
+    readonly ConditionalWeakTable<Mesh, GpuMesh> _uploaded = new();
+    readonly List<GpuMesh> _live = new();
+    int _drawsSinceSweep;
+    bool _disposed;
+
+    public MeshDrawer()
+    {
+        _shader = ShaderLoader.Load(ShaderName, ShaderSource.LitVertex, ShaderSource.LitFragment);
+        try
+        {
+            _mvp = ShaderLoader.Uniform(_shader, ShaderName, "mvp");
+            _normalMatrix = ShaderLoader.Uniform(_shader, ShaderName, "normalMatrix");
+            _tint = ShaderLoader.Uniform(_shader, ShaderName, "tint");
+            _unlit = ShaderLoader.Uniform(_shader, ShaderName, "unlit");
+            _toLight = ShaderLoader.Uniform(_shader, ShaderName, "toLight");
+            _lightColor = ShaderLoader.Uniform(_shader, ShaderName, "lightColor");
+            _ambient = ShaderLoader.Uniform(_shader, ShaderName, "ambient");
+        }
+        catch
+        {
+            Raylib_cs.Raylib.UnloadShader(_shader);
+            throw;
+        }
+    }
+
+    /// <summary>Meshes currently held on the GPU.</summary>
+    public int UploadedMeshCount => _live.Count;
+
+    /// <summary>Draws every renderer of <paramref name="world"/> whose layer <paramref name="camera"/> sees.</summary>
+    public void Draw(Camera camera, World world, Matrix4x4 viewProjection)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (++_drawsSinceSweep >= SweepInterval) FreeCollected();
+        Rlgl.EnableShader(_shader.Id);
+        SetLighting(world.Lighting);
+        foreach (var renderer in world.Renderers)
+        {
+            var mesh = renderer.Mesh;
+            var go = renderer.GameObject;
+            if (mesh is null || (camera.CullingMask & (1 << go.Layer)) == 0) continue;
+            var model = go.Transform.LocalToWorld;
+            // A zero scale leaves nothing to see, and no inverse for the normals.
+            if (!Matrix4x4.Invert(model, out var inverse)) continue;
+            // Row-vector matrices go to GLSL transposed; the normal matrix (inverse transpose) therefore as the plain inverse.
+            Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
+            Rlgl.SetUniformMatrix(_normalMatrix, inverse);
+            var c = renderer.Color;
+            var tint = new Vector4(c.R, c.G, c.B, c.A);
+            int unlit = renderer.Unlit ? 1 : 0;
+            Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(_unlit, &unlit, (int)ShaderUniformDataType.Int, 1);
+            GpuFor(mesh).Draw();
+        }
+        Rlgl.DisableShader();
+    }
+
+    void SetLighting(Lighting lighting)
+    {
+        var direction = lighting.Direction;
+        var toLight = direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(direction) : Vector3.Zero;
+        var color = new Vector3(lighting.Color.R, lighting.Color.G, lighting.Color.B);
+        var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
+        Rlgl.SetUniform(_toLight, &toLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_lightColor, &color, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    GpuMesh GpuFor(Mesh mesh)
+    {
+        if (_uploaded.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version) return gpu;
+            gpu.Unload();
+            _live.Remove(gpu);
+            _uploaded.Remove(mesh);
+        }
+        gpu = GpuMesh.Upload(mesh);
+        _uploaded.Add(mesh, gpu);
+        _live.Add(gpu);
+        return gpu;
+    }
+
+    /// <summary>Frees the GPU copies of meshes nobody holds any more (the weak table forgot them already).</summary>
+    public void FreeCollected()
+    {
+        _drawsSinceSweep = 0;
+        _live.RemoveAll(static gpu =>
+        {
+            if (gpu.Source.TryGetTarget(out _)) return false;
+            gpu.Unload();
+            return true;
+        });
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var gpu in _live) gpu.Unload();
+        _live.Clear();
+        _uploaded.Clear();
+        Raylib_cs.Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// A resizable window drawn with OpenGL through raylib. Only one can be open at a time (raylib keeps
+/// its window in global state). Esc or closing the window asks the loop to quit.
+/// </summary>
+public sealed unsafe class RaylibPlatform : IPlatform
+{
+    const int CullFront = 0;
+    const int CullBack = 1;
+
+    static bool _open;
+
+    readonly MeshDrawer _drawer;
+    readonly List<IRenderPass> _passes = new();
+    readonly List<Camera> _cameras = new();
+    int _targetFps;
+    bool _firstFrame = true;
+    bool _inFrame;
+    bool _disposed;
+    volatile bool _quitRequested;
+
+    public RaylibPlatform(int width = 1280, int height = 720, string title = "Game")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(title);
+        if (_open) throw new InvalidOperationException("a window is already open; raylib can only hold one");
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"cannot open a window: {problem}");
+        RaylibLog.Install();
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException($"could not open a {width}x{height} window; see the log for raylib's reason");
+        _open = true;
+        try
+        {
+            _drawer = new MeshDrawer();
+        }
+        catch
+        {
+            RL.CloseWindow();
+            _open = false;
+            throw;
+        }
+        TargetFps = 60;
+        UpdateScreenSize();
+    }
+
+    /// <summary>Frame-rate cap; 0 turns it off (for measurements).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value, nameof(TargetFps));
+            _targetFps = value;
+            RL.SetTargetFPS(value);
+        }
+    }
+
+    public MeshDrawer Drawer => _drawer;
+
+    public bool QuitRequested => _quitRequested || RL.WindowShouldClose();
+
+    public bool CanDraw => true;
+
+    /// <summary>Asks the loop to end after the current frame; safe from any thread (e.g. a signal handler).</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Adds drawing that runs inside every camera pass, after the mesh renderers, in the order added.</summary>
+    public void AddPass(IRenderPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        _passes.Add(pass);
+    }
+
+    public bool RemovePass(IRenderPass pass) => _passes.Remove(pass);
+
+    public double BeginFrame()
+    {
+        ThrowIfDisposed();
+        if (_inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
+        // raylib polls input at the end of EndDrawing, so the state read here is this frame's.
+        RL.BeginDrawing();
+        _inFrame = true;
+        UpdateScreenSize();
+        FeedInput();
+        double seconds = _firstFrame ? 1.0 / 60.0 : RL.GetFrameTime();
+        _firstFrame = false;
+        return seconds;
+    }
+
+    public void Render(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ThrowIfNotInFrame();
+        Rlgl.DrawRenderBatchActive();
+        SortCameras(world);
+        if (_cameras.Count == 0)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+            return;
+        }
+        float aspect = Screen.Aspect;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // See CameraMatrices: our front faces reach the rasteriser clockwise.
+        Rlgl.SetCullFace(CullFront);
+        try
+        {
+            foreach (var camera in _cameras)
+            {
+                var bg = camera.BackgroundColor;
+                Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), ToByte(bg.A));
+                Rlgl.ClearScreenBuffers();
+                _drawer.Draw(camera, world, CameraMatrices.ViewProjection(camera, aspect));
+                foreach (var pass in _passes) pass.Draw(camera, world);
+            }
+        }
+        finally
+        {
+            // Back to raylib's own state for anything it draws later in the frame (2D overlays).
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+        }
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ThrowIfNotInFrame();
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            int size;
+            byte* png;
+            fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null) throw new IOException($"could not encode the screenshot for '{path}' as PNG");
+            try
+            {
+                var folder = Path.GetDirectoryName(full);
+                if (folder is not null) Directory.CreateDirectory(folder);
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"could not write the screenshot '{path}': {e.Message}", e);
+            }
+            finally
+            {
+                RL.MemFree(png);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void EndFrame()
+    {
+        ThrowIfNotInFrame();
+        _inFrame = false;
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _drawer.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    /// <summary>The world's enabled cameras by depth; those of equal depth keep the order they were enabled in.</summary>
+    void SortCameras(World world)
+    {
+        _cameras.Clear();
+        foreach (var camera in Camera.AllEnabled)
+        {
+            if (camera.GameObject.World != world) continue;
+            int at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > camera.Depth) at--;
+            _cameras.Insert(at, camera);
+        }
+    }
+
+    void UpdateScreenSize()
+    {
+        Screen.Width = RL.GetRenderWidth();
+        Screen.Height = RL.GetRenderHeight();
+    }
+
+    void FeedInput()
+    {
+        // raylib reports the mouse in window coordinates from the top-left; ours are drawing pixels from the bottom-left.
+        var mouse = RL.GetMousePosition();
+        int windowWidth = Math.Max(1, RL.GetScreenWidth());
+        int windowHeight = Math.Max(1, RL.GetScreenHeight());
+        float x = mouse.X * Screen.Width / windowWidth;
+        float y = Screen.Height - mouse.Y * Screen.Height / windowHeight;
+        Input.Feed(new PointerFrame(
+            RL.IsMouseButtonPressed(MouseButton.Left),
+            RL.IsMouseButtonDown(MouseButton.Left),
+            RL.IsMouseButtonReleased(MouseButton.Left),
+            RL.IsMouseButtonPressed(MouseButton.Right),
+            RL.IsMouseButtonDown(MouseButton.Right),
+            RL.IsMouseButtonReleased(MouseButton.Right),
+            new Vector2(x, y)));
+    }
+
+    void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    void ThrowIfNotInFrame()
+    {
+        ThrowIfDisposed();
+        if (!_inFrame) throw new InvalidOperationException("drawing happens between BeginFrame and EndFrame");
+    }
+
+    static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+}

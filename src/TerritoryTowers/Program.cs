@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Raylib;
+
+namespace TerritoryTowers;
+
+public static class Program
+{
+    const string AppName = "Territory Towers";
+
+    /// <returns>0 on a normal end, 1 when something failed, 2 for a bad command line.</returns>
+    public static int Main(string[] args)
+    {
+        Options options;
+        try
+        {
+            options = OptionsParser.Parse(args);
+        }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine(OptionsParser.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+
+        OpenLogFile();
+        try
+        {
+            Run(options);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            // One line for the user; the whole story goes to the log file only.
+            Log.ToStandardError = false;
+            Log.Error($"the game stopped: {e}");
+            Log.ToStandardError = true;
+            string details = Log.FilePath is null ? "" : $" (details in {Log.FilePath})";
+            Console.Error.WriteLine($"error: {FirstLine(e.Message)}{details}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static void Run(Options options)
+    {
+        if (options.Seed is { } seed) Engine.Random.InitState(seed);
+        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, AppName);
+        Action requestQuit = platform switch
+        {
+            HeadlessPlatform headless => headless.RequestQuit,
+            RaylibPlatform window => window.RequestQuit,
+            _ => throw new InvalidOperationException($"no way to stop a {platform.GetType().Name}"),
+        };
+        // Ctrl+C and SIGTERM end the loop after the current frame, so the log and a screenshot still get written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; requestQuit(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; requestQuit(); });
+
+        var world = new World();
+        PlaceholderScene.Build(world);
+        var loop = new GameLoop(world, platform)
+        {
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        Log.Info($"{AppName}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}");
+        loop.Run();
+        Log.Info($"{AppName}: ended after {loop.FramesRendered} frames");
+    }
+
+    static void OpenLogFile()
+    {
+        string path = Path.Combine(DataFolder.For("TerritoryTowers"), "TerritoryTowers.log");
+        try
+        {
+            Log.OpenFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Warning($"no log file: could not open '{path}': {e.Message}");
+        }
+    }
+
+    static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n');
+        return end < 0 ? text : text[..end];
+    }
+}

@@ -1,0 +1,94 @@
+namespace TerritoryTowers.Tests;
+
+/// <summary>The built game, run the way a player or a script would run it.</summary>
+public class ProgramProcessTests
+{
+    [Fact]
+    public void HeadlessRunEndsAfterTheFramesAndWritesTheLog()
+    {
+        using var data = new TempFolder();
+        var result = GameProcess.Run(data.Path, false, "--headless", "--frames", "5", "--seed", "3");
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var log = File.ReadAllText(Path.Combine(data.Path, "TerritoryTowers", "TerritoryTowers.log"));
+        Assert.Contains("ended after 5 frames", log);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--frames needs a whole number >= 1, got 'abc'", "--frames", "abc")]
+    [InlineData("--screenshot cannot be used with --headless", "--headless", "--screenshot", "x.png")]
+    public void BadCommandLineExitsWithTwoAndOneLineNamingIt(string error, params string[] args)
+    {
+        using var data = new TempFolder();
+        var result = GameProcess.Run(data.Path, false, args);
+        Assert.True(result.ExitCode == 2, result.ToString());
+        Assert.StartsWith("error: " + error, result.FirstErrorLine);
+        Assert.Contains("usage:", result.StandardError);
+        Assert.DoesNotContain("   at ", result.StandardError);
+    }
+
+    [Fact]
+    public void HelpGoesToStandardOutput()
+    {
+        using var data = new TempFolder();
+        var result = GameProcess.Run(data.Path, false, "--help");
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.StartsWith("usage:", result.StandardOutput);
+    }
+
+    [Fact]
+    public void UnwritableLogFolderIsOnlyAWarning()
+    {
+        using var data = new TempFolder();
+        // A file where the data folder should be: the log cannot be opened, the game must still run.
+        File.WriteAllText(Path.Combine(data.Path, "TerritoryTowers"), "");
+        var result = GameProcess.Run(data.Path, false, "--headless", "--frames", "2");
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("[warning] no log file", result.StandardError);
+    }
+
+    [Fact]
+    public void StartUpFailureIsOneErrorLineAndExitCodeOne()
+    {
+        using var data = new TempFolder();
+        var result = GameProcess.RunOnDisplay(data.Path, ":31999", "--frames", "1");
+        Assert.True(result.ExitCode == 1, result.ToString());
+        var lines = result.StandardError.TrimEnd().Split('\n');
+        Assert.StartsWith("error: cannot open a window: cannot connect to the display ':31999'", lines[^1]);
+        Assert.DoesNotContain("   at ", result.StandardError);
+        var log = File.ReadAllText(Path.Combine(data.Path, "TerritoryTowers", "TerritoryTowers.log"));
+        Assert.Contains("   at ", log);
+    }
+
+    [Fact]
+    public void WindowRunWritesAScreenshotOfALivelyScene()
+    {
+        using var data = new TempFolder();
+        var shot = data.File("shots/shot.png");
+        var result = GameProcess.Run(data.Path, true, "--frames", "10", "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        for (int y = 0; y < image.Height; y += 2)
+        for (int x = 0; x < image.Width; x += 2)
+        {
+            var (r, g, b, _) = image[x, y];
+            counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
+        }
+        int sampled = (image.Width / 2) * (image.Height / 2);
+        Assert.True(counts.Count >= 50, $"only {counts.Count} distinct colours: the scene is nearly flat");
+        int commonest = counts.Values.Max();
+        Assert.True(commonest < sampled / 3, $"one colour covers {100.0 * commonest / sampled:F0}% of the picture");
+        // The lower half is ground with things on it, not background.
+        var lower = new HashSet<(byte, byte, byte)>();
+        for (int y = image.Height / 2; y < image.Height; y += 4)
+        for (int x = 0; x < image.Width; x += 4)
+        {
+            var (r, g, b, _) = image[x, y];
+            lower.Add((r, g, b));
+        }
+        Assert.True(lower.Count >= 20, $"the lower half has only {lower.Count} colours");
+    }
+}

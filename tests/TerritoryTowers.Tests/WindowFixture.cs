@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine.Raylib;
+
+namespace TerritoryTowers.Tests;
+
+/// <summary>
+/// One real window for the in-process drawing tests. Without a DISPLAY it starts its own Xvfb (which
+/// picks a free display and reports it through -displayfd) and points DISPLAY at it. The native
+/// environment has to be changed with setenv: .NET keeps a private copy, and the window library reads
+/// the native one. Re-running the tests under xvfb-run would also work, but needs more than one process.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 640;
+    public const int Height = 360;
+
+    readonly Process? _xvfb;
+
+    public WindowFixture()
+    {
+        if (!ExecutableSearch.HasDisplay) _xvfb = StartXvfb();
+        try
+        {
+            Platform = new RaylibPlatform(Width, Height, "drawing tests") { TargetFps = 0 };
+        }
+        catch
+        {
+            StopXvfb();
+            throw;
+        }
+    }
+
+    public RaylibPlatform Platform { get; }
+
+    public void Dispose()
+    {
+        Platform.Dispose();
+        StopXvfb();
+    }
+
+    static Process StartXvfb()
+    {
+        var xvfb = ExecutableSearch.OnPath("Xvfb")
+                   ?? throw new InvalidOperationException("there is no DISPLAY and no Xvfb to make one: install xvfb (apt-get install -y xvfb)");
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int display))
+        {
+            process.Kill();
+            process.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display within 20 s");
+        }
+        string name = ":" + display;
+        if (setenv("DISPLAY", name, 1) != 0) throw new InvalidOperationException("setenv(DISPLAY) failed");
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        return process;
+    }
+
+    void StopXvfb()
+    {
+        if (_xvfb is null) return;
+        unsetenv("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        if (!_xvfb.HasExited) _xvfb.Kill();
+        _xvfb.WaitForExit();
+        _xvfb.Dispose();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int unsetenv(string name);
+}
