@@ -1,0 +1,10 @@
+using Engine;
+
+namespace Game.Datax;
+
+/// <summary>Screen templates shown one after another.</summary>
+[Serializable]
+public struct ScreensScenario
+{
+    public GameObject[]? scenariod;
+}
