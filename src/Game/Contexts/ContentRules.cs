@@ -1,0 +1,90 @@
+using Game.Datax;
+using Game.Inventory;
+
+namespace Game.Contexts;
+
+/// <summary>
+/// The value rules of the content records, beyond their types: what the game cannot work with, or what
+/// would be silently ignored (a second category of the same kind, say, is never looked at).
+/// </summary>
+internal static class ContentRules
+{
+    /// <summary>The tutorial step that means the tutorial is passed, the last of the steps.</summary>
+    const int TutorialDone = 8;
+
+    /// <summary>The first broken rule of a freshly read record: the field below the record and the problem; null when all hold.</summary>
+    public static (string Field, string Problem)? Check(object record) => record switch
+    {
+        LevelSavebleData l => AtLeast(l.world, 1, "world") ?? AtLeast(l.level, 1, "level") ?? Within(l.levelProgress, 0, 100, "levelProgress"),
+        LevelStaticData s => NotEmpty(s.levelsScene.Length, "levelsScene", "at least one scene")
+                             ?? FirstBlank(s.levelsScene, "levelsScene"),
+        BusinessSavebleData b => AtLeast(b.Money, 0, "Money") ?? AtLeast(b.Crystals, 0, "Crystals"),
+        BusinessStaticData b => AtLeast(b.Payment, 0, "Payment") ?? AtLeast(b.Mult, 0, "Mult"),
+        PlayerData p => AtLeast(p.MoneyScore, 0, "MoneyScore")
+                        ?? AtLeast(p.CrystalsScore, 0, "CrystalsScore")
+                        ?? AtLeast(p.ChestCount, 0, "ChestCount")
+                        ?? Within(p.CurrentTutorialStep, 0, TutorialDone, "CurrentTutorialStep")
+                        ?? DefinedSkill(p.SelectedSkill, "SelectedSkill")
+                        ?? AtLeast(p.BoosterPlanPointer, 0, "BoosterPlanPointer"),
+        BoosterPlanData plan => NotEmpty(plan.SkillsData.Count, "SkillsData", "at least one grant"),
+        SkillData grant => AtLeast(grant.Count, 1, "Count"),
+        ItemUnitData unit => AtLeast(unit.price, 0, "price") ?? AtLeast(unit.upgradeID, 0, "upgradeID"),
+        ItemDataCategorized category => CheckLevels(category),
+        InventoryCollection inventory => FirstRepeat(inventory.itemsCategoryData, c => c.category, "itemsCategoryData", "category")
+                                         ?? FirstRepeat(inventory.influenceMap, i => i.influencer, "influenceMap", "influencer"),
+        _ => null,
+    };
+
+    static (string, string)? CheckLevels(ItemDataCategorized category)
+    {
+        var levels = category.itemLotList;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].name != category.category)
+                return ($"itemLotList[{i}].name", $"\"{levels[i].name}\" in the levels of \"{category.category}\"; a level belongs to its own category");
+        if (FirstRepeat(levels, l => l.upgradeID, "itemLotList", "upgradeID") is { } repeat) return repeat;
+        var current = levels.Select((l, i) => (l, i)).Where(p => p.l.condition == EInventoryUnitCondition.current).ToArray();
+        if (current.Length > 1)
+            return ($"itemLotList[{current[1].i}].condition",
+                $"a second \"current\" level (the first is itemLotList[{current[0].i}]); only the first would ever be offered");
+        return null;
+    }
+
+    static (string, string)? AtLeast(int value, int min, string field) =>
+        value >= min ? null : (field, $"{value} is out of range: expected at least {min}");
+
+    static (string, string)? AtLeast(float value, float min, string field) =>
+        value >= min ? null : (field, $"{value} is out of range: expected at least {min}");
+
+    static (string, string)? Within(float value, float min, float max, string field) =>
+        value >= min && value <= max ? null : (field, $"{value} is out of range: expected {min} to {max}");
+
+    static (string, string)? Within(int value, int min, int max, string field) =>
+        value >= min && value <= max ? null : (field, $"{value} is out of range: expected {min} to {max}");
+
+    static (string, string)? DefinedSkill(int value, string field) =>
+        Enum.IsDefined((Skills)value) ? null
+            : (field, $"{value} is out of range: expected a skill value from {(int)Skills.None} to {(int)Skills.BigBrush}");
+
+    static (string, string)? NotEmpty(int count, string field, string what) =>
+        count > 0 ? null : (field, $"is empty: expected {what}");
+
+    static (string, string)? FirstBlank(string[] names, string field)
+    {
+        for (int i = 0; i < names.Length; i++)
+            if (string.IsNullOrWhiteSpace(names[i])) return ($"{field}[{i}]", "is blank: expected a scene name");
+        return null;
+    }
+
+    static (string, string)? FirstRepeat<T, TKey>(List<T> items, Func<T, TKey> key, string field, string keyField)
+        where TKey : notnull
+    {
+        var seen = new Dictionary<TKey, int>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var k = key(items[i]);
+            if (!seen.TryAdd(k, i))
+                return ($"{field}[{i}].{keyField}", $"\"{k}\" is given again (first at {field}[{seen[k]}]); only the first would be used");
+        }
+        return null;
+    }
+}

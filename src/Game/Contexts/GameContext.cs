@@ -1,0 +1,49 @@
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Services;
+
+namespace Game.Contexts;
+
+/// <summary>
+/// Start-up of the game: loads or creates the player's records, registers them with the designer records
+/// and creates the business service. Does nothing unless the <see cref="AppContext"/> registered the save store first.
+/// </summary>
+/// <remarks>
+/// Records already registered stay (a context enabled again in a later scene does not replace the live
+/// ones); only the screens are replaced, since each scene may bring its own.
+/// </remarks>
+public sealed class GameContext : Component
+{
+    public GameParameters? data;
+
+    public UX_UI? ux_ui;
+
+    public BoosterPlanData? BoosterPlanData;
+
+    [NonSerialized] public DataService? dataSystem;
+
+    protected override void OnEnable()
+    {
+        dataSystem = DI.GetService<DataService>();
+        if (dataSystem is null) return;
+        if (!DesignerContent.Fill(ref data, this) || !DesignerContent.Fill(ref ux_ui, this)
+            || !DesignerContent.Fill(ref BoosterPlanData, this)) return;
+        var store = dataSystem;
+        var parameters = data;
+
+        DI.AddData(store.LoadOrCreate(() => new PlayerData(parameters.player)), false);
+        DI.AddData(store.LoadOrCreate(() => new BusinessSavebleData(parameters.business)), false);
+        DI.AddData(store.LoadOrCreate(() => new BoosterDataSave()), false);
+        DI.AddData(store.LoadOrCreate(() => new ChestDataSave()), false);
+        DI.AddData(store.LoadOrCreate(() => new BestScoreDataSave()), false);
+
+        DI.AddData(parameters.businessStatic, false);
+        DI.AddData(parameters.Parameters, false);
+        DI.AddData(BoosterPlanData, false);
+        DI.AddData(ux_ui.data, true);
+
+        // The screen service is registered here, before the business service, once the screens exist.
+        DI.AddService(new BusinessService());
+    }
+}

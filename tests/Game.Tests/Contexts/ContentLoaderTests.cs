@@ -1,0 +1,213 @@
+using Game.Contexts;
+using Game.Datax;
+using Game.Inventory;
+using Game.Tests.Services.DataServiceTests;
+
+namespace Game.Tests.Contexts;
+
+/// <summary>Content mistakes are reported with the file, the JSON path of the value and the problem.</summary>
+public sealed class ContentLoaderTests : IDisposable
+{
+    const string GoodLevels = """
+        { "savebleData": { "world": 1, "level": 1, "levelProgress": 0 },
+          "staticData": { "WorldsOrLevels": true, "levelsScene": [ "World1" ] } }
+        """;
+
+    readonly TempFolder _folder = new();
+    readonly ContentLoader _loader;
+
+    public ContentLoaderTests()
+    {
+        _loader = new ContentLoader(_folder.Path);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    string Write(string relativePath, string json)
+    {
+        string path = Path.Combine(_folder.Path, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    object Load(string type) => type switch
+    {
+        nameof(Levels) => _loader.Load<Levels>(),
+        nameof(GameParameters) => _loader.Load<GameParameters>(),
+        nameof(UX_UI) => _loader.Load<UX_UI>(),
+        nameof(InventoryCollection) => _loader.Load<InventoryCollection>(),
+        nameof(BoosterPlanData) => _loader.Load<BoosterPlanData>(),
+        nameof(AboutLevelData) => _loader.Load<AboutLevelData>(),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such content record in this test"),
+    };
+
+    static string FileOf(string type) => ContentLoader.Files.Single(f => f.Key.Name == type).Value;
+
+    [Theory]
+    // Unknown, repeated and missing fields
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0, "stage": 2 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.stage", "unknown field; a LevelSavebleData has world, level, levelProgress")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "world": 2, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.world", "given twice")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.level", "missing required field of the LevelSavebleData")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0 } }""",
+        "$.staticData", "missing required field of the Levels")]
+    [InlineData("GameParameters", """{ "business": { "Money": 0, "Crystals": 0 }, "businessStatic": { "payment": 100, "Mult": 1 } }""",
+        "$.businessStatic.payment", "unknown field; a BusinessStaticData has Payment, Mult")]
+    // Wrong types
+    [InlineData("Levels", """{ "savebleData": { "world": "one", "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.world", "wrong type: expected a whole number, got the text \"one\"")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1.5, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.world", "wrong type: expected a whole number, got the number 1.5")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": 1, "levelsScene": [ "W" ] } }""",
+        "$.staticData.WorldsOrLevels", "wrong type: expected true or false, got the number 1")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": "W" } }""",
+        "$.staticData.levelsScene", "wrong type: expected a list, got the text \"W\"")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W", 2 ] } }""",
+        "$.staticData.levelsScene[1]", "wrong type: expected a text in quotes, got the number 2")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0 }, "staticData": null }""",
+        "$.staticData", "null is not allowed")]
+    [InlineData("Levels", """[ 1, 2 ]""", "$", "wrong type: expected an object with the fields of a Levels")]
+    [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [ { "name": "Unit", "description": "", "price": 1, "upgradeID": 1, "condition": 2 } ] } ] }""",
+        "$.itemsCategoryData[0].itemLotList[0].condition", "wrong type: expected one of \"forSale\", \"sold\", \"current\", \"max\", got the number 2")]
+    [InlineData("InventoryCollection", """{ "influenceMap": [ { "influencer": "Earn", "malleablePerks": [ "Money" ] } ], "itemsCategoryData": [] }""",
+        "$.influenceMap[0].malleablePerks[0]", "\"Money\" is not a EPerquisites")]
+    [InlineData("UX_UI", """{ "data": { "ui": "Canvas", "screensScenarios": [] } }""",
+        "$.data.ui", "scene-object template")]
+    // Values out of range
+    [InlineData("Levels", """{ "savebleData": { "world": 0, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.world", "0 is out of range: expected at least 1")]
+    [InlineData("Levels", """{ "savebleData": { "world": 3000000000, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.world", "3000000000 is out of range: expected a whole number from -2147483648 to 2147483647")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 150 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W" ] } }""",
+        "$.savebleData.levelProgress", "150 is out of range: expected 0 to 100")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [ "W", " " ] } }""",
+        "$.staticData.levelsScene[1]", "is blank")]
+    [InlineData("Levels", """{ "savebleData": { "world": 1, "level": 1, "levelProgress": 0 }, "staticData": { "WorldsOrLevels": true, "levelsScene": [] } }""",
+        "$.staticData.levelsScene", "is empty")]
+    [InlineData("GameParameters", """{ "business": { "Money": 1e39, "Crystals": 0 } }""",
+        "$.business.Money", "1e39 is out of range")]
+    [InlineData("GameParameters", """{ "business": { "Money": 0, "Crystals": 0 }, "businessStatic": { "Payment": -1, "Mult": 1 } }""",
+        "$.businessStatic.Payment", "-1 is out of range: expected at least 0")]
+    [InlineData("BoosterPlanData", """{ "SkillsData": [ { "Skill": "Dash", "Count": 0 } ] }""",
+        "$.SkillsData[0].Count", "0 is out of range: expected at least 1")]
+    [InlineData("BoosterPlanData", """{ "SkillsData": [] }""", "$.SkillsData", "is empty")]
+    [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [] }, { "category": "Unit", "itemLotList": [] } ] }""",
+        "$.itemsCategoryData[1].category", "\"Unit\" is given again (first at itemsCategoryData[0])")]
+    [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [ { "name": "Earn", "description": "", "price": 1, "upgradeID": 1, "condition": "current" } ] } ] }""",
+        "$.itemsCategoryData[0].itemLotList[0].name", "a level belongs to its own category")]
+    [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [ { "name": "Unit", "description": "", "price": 1, "upgradeID": 1, "condition": "current" }, { "name": "Unit", "description": "", "price": 2, "upgradeID": 1, "condition": "max" } ] } ] }""",
+        "$.itemsCategoryData[0].itemLotList[1].upgradeID", "\"1\" is given again")]
+    [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [ { "name": "Unit", "description": "", "price": 1, "upgradeID": 1, "condition": "current" }, { "name": "Unit", "description": "", "price": 2, "upgradeID": 2, "condition": "current" } ] } ] }""",
+        "$.itemsCategoryData[0].itemLotList[1].condition", "a second \"current\" level")]
+    // Not JSON at all
+    [InlineData("Levels", "{ \"savebleData\": {\n  \"world\" 1 } }", "$", "not valid JSON at line 2")]
+    public void AContentMistakeNamesTheFileTheFieldAndTheProblem(string type, string json, string jsonPath, string problem)
+    {
+        string path = Write(FileOf(type), json);
+
+        var error = Assert.Throws<ContentException>(() => Load(type));
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains(problem, error.Problem);
+        Assert.Equal($"{path}: {jsonPath}: {error.Problem}", error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var error = Assert.Throws<ContentException>(() => _loader.Load<Levels>());
+
+        Assert.Equal(Path.Combine(_folder.Path, "Config", "Levels.json"), error.FilePath);
+        Assert.Equal("$", error.JsonPath);
+        Assert.Contains("does not exist", error.Problem);
+    }
+
+    const string GameParametersReferring = """
+        { "business": { "Money": 0, "Crystals": 0 }, "businessStatic": { "Payment": 100, "Mult": 1 },
+          "player": { "MoneyScore": 0, "CrystalsScore": 0, "PlayerName": "P", "ChestCount": 0, "CurrentTutorialStep": 0,
+                      "SelectedSkill": 0, "BoosterPlanPointer": 0, "UseX2": false, "UseFlag": false },
+          "Parameters": "REF" }
+        """;
+
+    [Fact]
+    public void ARecordFieldMayReferToAnotherFileRelativeToTheReferringOne()
+    {
+        Write("Config/GameParameters.json", GameParametersReferring.Replace("REF", "Switches/Off.json"));
+        Write("Config/Switches/Off.json", """{ "TowerAnimation": false, "ProjectileAnimation": true }""");
+
+        var parameters = _loader.Load<GameParameters>();
+
+        Assert.False(parameters.Parameters.TowerAnimation);
+        Assert.True(parameters.Parameters.ProjectileAnimation);
+    }
+
+    [Fact]
+    public void AMistakeInAReferredFileNamesThatFile()
+    {
+        Write("Config/GameParameters.json", GameParametersReferring.Replace("REF", "Parameters.json"));
+        string referred = Write("Config/Parameters.json", """{ "TowerAnimation": "no", "ProjectileAnimation": true }""");
+
+        var error = Assert.Throws<ContentException>(() => _loader.Load<GameParameters>());
+
+        Assert.Equal(referred, error.FilePath);
+        Assert.Equal("$.TowerAnimation", error.JsonPath);
+    }
+
+    [Theory]
+    [InlineData("Missing.json", "which does not exist")]
+    [InlineData("GameParameters.json", "cycle")]
+    [InlineData("../../outside.json", "outside the content folder")]
+    [InlineData("", "wrong type: expected an object with the fields of a Parameters, or the path of a content file")]
+    public void ABadReferenceNamesTheReferringFileAndField(string reference, string problem)
+    {
+        string path = Write("Config/GameParameters.json", GameParametersReferring.Replace("REF", reference));
+
+        var error = Assert.Throws<ContentException>(() => _loader.Load<GameParameters>());
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal("$.Parameters", error.JsonPath);
+        Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void TheLoaderAcceptsCommentsAndReadsInternalDesignerFields()
+    {
+        Write("Config/AboutLevelData.json", """
+            // One level so far.
+            { "_levelData": [ { "Description": "Start", "isHard": true, "isPresent": false } ] }
+            """);
+
+        var about = _loader.Load<AboutLevelData>();
+
+        var level = Assert.Single(about.LevelData);
+        Assert.Equal("Start", level.Description);
+        Assert.True(level.isHard);
+        Assert.Null(level.Template);
+    }
+
+    [Fact]
+    public void BadRequestsToTheLoaderAreRefused()
+    {
+        Assert.Throws<ArgumentException>(() => _loader.Load<PlayerData>());
+        Assert.Throws<ArgumentException>(() => _loader.Load<Levels>("../Levels.json"));
+        Assert.Throws<ArgumentException>(() => _loader.Load<Levels>(Path.Combine(_folder.Path, "Levels.json")));
+        Assert.Throws<ArgumentException>(() => new ContentLoader(" "));
+    }
+
+    [Fact]
+    public void AValidFileLoadsWithItsValues()
+    {
+        Write("Config/Levels.json", GoodLevels.Replace("\"level\": 1", "\"level\": 4"));
+
+        var levels = _loader.Load<Levels>();
+
+        Assert.Equal(4, levels.savebleData.level);
+        Assert.Equal(["World1"], levels.staticData.levelsScene);
+        Assert.Null(levels.LevelData);
+    }
+}

@@ -1,0 +1,262 @@
+using Engine;
+using Game.Contexts;
+using Game.Datax;
+using Game.Manager;
+using Game.Services;
+using Game.Tests.Services.DataServiceTests;
+using AppContext = Game.Contexts.AppContext;
+
+namespace Game.Tests.Contexts;
+
+/// <summary>Start-up of the application and game contexts against a real saves folder and the shipped content.</summary>
+public sealed class ContextStartTests : IDisposable
+{
+    const double Frame = 1.0 / 60;
+
+    readonly TempFolder _folder = new();
+    readonly string _dataFolderBefore = DataService.DefaultDataFolder;
+    readonly World _world = new();
+    readonly List<Exception> _errors = new();
+    readonly List<(LogLevel Level, string Message)> _log = new();
+    readonly ContentLoader _content = new();
+
+    public ContextStartTests()
+    {
+        DI.Reset();
+        DataService.DefaultDataFolder = _folder.Path;
+        _world.ErrorHandler = (e, _) => _errors.Add(e);
+        _world.Clock.FixedDeltaTime = 1f;
+        Log.Written += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        DataService.DefaultDataFolder = _dataFolderBefore;
+        DI.Reset();
+        _folder.Dispose();
+    }
+
+    void OnLog(LogLevel level, string message) => _log.Add((level, message));
+
+    /// <summary>One start as the boot scene does it: the frame driver, the application context, the game context, then a frame.</summary>
+    void Start()
+    {
+        new GameObject("Manager").AddComponent<GameManagerHandler>();
+        new GameObject("App").AddComponent<AppContext>();
+        new GameObject("Game").AddComponent<GameContext>();
+        _world.Step(Frame);
+        Assert.Empty(_errors);
+    }
+
+    /// <summary>A context on an inactive object, so that its designer fields can be set before it is enabled.</summary>
+    static (GameObject Object, T Context) Inactive<T>(string name) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return (go, go.AddComponent<T>());
+    }
+
+    string[] SaveFiles() =>
+        Directory.Exists(_folder.Saves)
+            ? Directory.GetFiles(_folder.Saves).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray()
+            : [];
+
+    void CopyReferenceSaves()
+    {
+        Directory.CreateDirectory(_folder.Saves);
+        foreach (var key in Fixtures.Keys) File.WriteAllBytes(_folder.SaveFile(key), Fixtures.Bytes(key));
+    }
+
+    [Fact]
+    public void AFirstStartCreatesExactlyTheSevenSaveFilesFromTheDesignerDefaults()
+    {
+        Start();
+
+        Assert.Equal(Fixtures.Keys.Select(k => k + ".duv").Order(StringComparer.Ordinal), SaveFiles());
+        var saved = new DataService(_folder.Path);
+        var parameters = _content.Load<GameParameters>();
+        RecordAssert.Equal(_content.Load<SettingsData>(), saved.LoadData<SettingsData>());
+        RecordAssert.Equal(_content.Load<Levels>().savebleData, saved.LoadData<LevelSavebleData>());
+        RecordAssert.Equal(parameters.player, saved.LoadData<PlayerData>());
+        RecordAssert.Equal(parameters.business, saved.LoadData<BusinessSavebleData>());
+        Assert.Empty(saved.LoadData<BoosterDataSave>().Boosters);
+        Assert.Empty(saved.LoadData<ChestDataSave>().Chests);
+        RecordAssert.Equal(new BestScoreDataSave(), saved.LoadData<BestScoreDataSave>());
+        Assert.DoesNotContain(_log, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AFirstStartRegistersTheRecordsAndServicesAndKeepsTheDesignerLevelOutOfPlay()
+    {
+        var (go, app) = Inactive<AppContext>("App");
+        var levels = _content.Load<Levels>();
+        app.levelsSO = levels;
+        go.SetActive(true);
+        new GameObject("Game").AddComponent<GameContext>();
+
+        Assert.Same(app.data, DI.GetService<DataService>());
+        Assert.Same(app.events, DI.GetService<EventsService>());
+        Assert.NotNull(DI.GetService<BusinessService>());
+        Assert.Same(app.settings, DI.GetData<SettingsData>());
+        Assert.Same(levels.staticData, DI.GetData<LevelStaticData>());
+        Assert.NotNull(DI.GetData<PlayerData>());
+        Assert.NotNull(DI.GetData<BusinessSavebleData>());
+        Assert.NotNull(DI.GetData<BoosterDataSave>());
+        Assert.NotNull(DI.GetData<ChestDataSave>());
+        Assert.NotNull(DI.GetData<BestScoreDataSave>());
+        Assert.NotNull(DI.GetData<BusinessStaticData>());
+        Assert.NotNull(DI.GetData<Parameters>());
+        Assert.NotNull(DI.GetData<BoosterPlanData>());
+        Assert.NotNull(DI.GetData<UIStaticData>());
+
+        // The first start uses the designer's record as the position, but play gets a copy of it.
+        Assert.Same(levels.savebleData, levels.LevelData);
+        var live = DI.GetData<LevelSavebleData>()!;
+        Assert.NotSame(levels.savebleData, live);
+        live.level = 7;
+        Assert.Equal(1, levels.savebleData.level);
+    }
+
+    [Fact]
+    public void WithAllFilesPresentTheContextsWriteNothingAndUseTheSavedRecords()
+    {
+        CopyReferenceSaves();
+        var before = DateTime.UtcNow.AddDays(-3);
+        foreach (var key in Fixtures.Keys) File.SetLastWriteTimeUtc(_folder.SaveFile(key), before);
+
+        Start();
+
+        Assert.Equal(Fixtures.Keys.Select(k => k + ".duv").Order(StringComparer.Ordinal), SaveFiles());
+        foreach (var key in Fixtures.Keys)
+        {
+            Assert.Equal(Fixtures.Bytes(key), File.ReadAllBytes(_folder.SaveFile(key)));
+            Assert.Equal(before, File.GetLastWriteTimeUtc(_folder.SaveFile(key)));
+        }
+        RecordAssert.Equal(Fixtures.Record("SettingsData"), DI.GetData<SettingsData>());
+        RecordAssert.Equal(Fixtures.Record("LevelSavebleData"), DI.GetData<LevelSavebleData>());
+        RecordAssert.Equal(Fixtures.Record("BusinessSavebleData"), DI.GetData<BusinessSavebleData>());
+        RecordAssert.Equal(Fixtures.Record("BoosterDataSave"), DI.GetData<BoosterDataSave>());
+        RecordAssert.Equal(Fixtures.Record("ChestDataSave"), DI.GetData<ChestDataSave>());
+        RecordAssert.Equal(Fixtures.Record("BestScoreDataSave"), DI.GetData<BestScoreDataSave>());
+        Assert.Equal("Marta", DI.GetData<PlayerData>()!.PlayerName);
+    }
+
+    [Fact]
+    public void EnablingTheGameContextAgainKeepsThePlayerRecordsButReplacesTheScreens()
+    {
+        Start();
+        var first = new IData?[]
+        {
+            DI.GetData<PlayerData>(), DI.GetData<BusinessSavebleData>(), DI.GetData<BoosterDataSave>(),
+            DI.GetData<ChestDataSave>(), DI.GetData<BestScoreDataSave>(),
+        };
+        var firstScreens = DI.GetData<UIStaticData>();
+        var firstBusiness = DI.GetService<BusinessService>();
+        DI.GetData<BusinessSavebleData>()!.Money = 555;
+
+        var (go, again) = Inactive<GameContext>("Game in the next scene");
+        again.ux_ui = new UX_UI();
+        go.SetActive(true);
+
+        Assert.Equal(first, new IData?[]
+        {
+            DI.GetData<PlayerData>(), DI.GetData<BusinessSavebleData>(), DI.GetData<BoosterDataSave>(),
+            DI.GetData<ChestDataSave>(), DI.GetData<BestScoreDataSave>(),
+        });
+        Assert.Equal(555, DI.GetData<BusinessSavebleData>()!.Money);
+        Assert.NotSame(firstScreens, DI.GetData<UIStaticData>());
+        Assert.Same(again.ux_ui.data, DI.GetData<UIStaticData>());
+        Assert.NotSame(firstBusiness, DI.GetService<BusinessService>());
+    }
+
+    [Fact]
+    public void TheGameContextDoesNothingWithoutTheSaveStore()
+    {
+        new GameObject("Game").AddComponent<GameContext>();
+
+        Assert.Null(DI.GetData<PlayerData>());
+        Assert.Null(DI.GetData<UIStaticData>());
+        Assert.Null(DI.GetService<BusinessService>());
+        Assert.Empty(SaveFiles());
+    }
+
+    [Theory]
+    [InlineData("PlayerData")]
+    [InlineData("LevelSavebleData")]
+    [InlineData("SettingsData")]
+    public void ADamagedSaveIsReportedAndReplacedByTheDefaultsWhileTheOthersLoad(string damaged)
+    {
+        CopyReferenceSaves();
+        File.WriteAllBytes(_folder.SaveFile(damaged), [0x00, 0x01, 0x02]);
+
+        Start();
+
+        var warning = Assert.Single(_log, l => l.Level == LogLevel.Warning);
+        Assert.Contains(_folder.SaveFile(damaged), warning.Message);
+        Assert.True(File.Exists(_folder.SaveFile(damaged) + ".damaged"));
+        var parameters = _content.Load<GameParameters>();
+        RecordAssert.Equal(damaged == "PlayerData" ? parameters.player : Fixtures.Record("PlayerData"), DI.GetData<PlayerData>());
+        RecordAssert.Equal(damaged == "LevelSavebleData" ? _content.Load<Levels>().savebleData : Fixtures.Record("LevelSavebleData"),
+            DI.GetData<LevelSavebleData>());
+        RecordAssert.Equal(damaged == "SettingsData" ? _content.Load<SettingsData>() : Fixtures.Record("SettingsData"), DI.GetData<SettingsData>());
+        // Everything after the damaged record was registered all the same.
+        RecordAssert.Equal(Fixtures.Record("BestScoreDataSave"), DI.GetData<BestScoreDataSave>());
+        Assert.NotNull(DI.GetService<BusinessService>());
+    }
+
+    [Fact]
+    public void AMissingLevelFileNextToSavedSettingsStartsFromTheStartingLevel()
+    {
+        CopyReferenceSaves();
+        File.Delete(_folder.SaveFile("LevelSavebleData"));
+
+        Start();
+
+        RecordAssert.Equal(_content.Load<Levels>().savebleData, DI.GetData<LevelSavebleData>());
+        RecordAssert.Equal(_content.Load<Levels>().savebleData, new DataService(_folder.Path).LoadData<LevelSavebleData>());
+        RecordAssert.Equal(Fixtures.Record("SettingsData"), DI.GetData<SettingsData>());
+    }
+
+    [Fact]
+    public void ABrokenDesignerRecordIsLoggedInOneLineAndTheContextRegistersNothing()
+    {
+        string contentBefore = ContentLoader.DefaultContentFolder;
+        using var content = new TempFolder();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content.Path, "Config"));
+            File.WriteAllText(Path.Combine(content.Path, "Config", "SettingsData.json"), """{ "sound": true, "vibro": "yes" }""");
+            ContentLoader.DefaultContentFolder = content.Path;
+
+            new GameObject("App").AddComponent<AppContext>();
+        }
+        finally
+        {
+            ContentLoader.DefaultContentFolder = contentBefore;
+        }
+
+        Assert.Empty(_errors);
+        var error = Assert.Single(_log, l => l.Level == LogLevel.Error).Message;
+        Assert.Contains(Path.Combine(content.Path, "Config", "SettingsData.json"), error);
+        Assert.Contains("$.vibro", error);
+        Assert.DoesNotContain("\n", error);
+        Assert.Null(DI.GetService<DataService>());
+        Assert.Null(DI.GetData<SettingsData>());
+        Assert.Empty(SaveFiles());
+    }
+
+    [Fact]
+    public void TheMapContextRegistersItsLevelDescriptionsButKeepsRegisteredOnes()
+    {
+        var map = new GameObject("Map").AddComponent<MapContext>();
+        Assert.NotNull(map.LevelData);
+        Assert.Same(map.LevelData, DI.GetData<AboutLevelData>());
+
+        var (go, next) = Inactive<MapContext>("Map of the next world");
+        next.LevelData = new AboutLevelData();
+        go.SetActive(true);
+
+        Assert.Same(map.LevelData, DI.GetData<AboutLevelData>());
+    }
+}
