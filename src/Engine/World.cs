@@ -58,6 +58,10 @@ public sealed class World
     public readonly List<MeshRenderer> Renderers = new();
 
     public readonly Lighting Lighting = new();
+    public readonly RenderFeatureRegistry RenderFeatures = new();
+
+    /// <summary>Live batched instanced-drawing groups, in creation order; back-ends draw these.</summary>
+    public readonly List<InstancedGroup> InstancedGroups = new();
 
     /// <summary>Enabled walkable surfaces, queried by <see cref="Navigation"/>.</summary>
     public readonly List<NavSurface> NavSurfaces = new();
@@ -146,9 +150,10 @@ public sealed class World
                 try { c.OnPhysicsStep(); }
                 catch (Exception e) { ReportError(e, c); }
             }
-            foreach (var system in _physicsSystems)
+            // By index: a system may add another one (its first collider) while stepping.
+            for (int i = 0; i < _physicsSystems.Count; i++)
             {
-                try { system.Step(Clock.FixedDeltaTime); }
+                try { _physicsSystems[i].Step(Clock.FixedDeltaTime); }
                 catch (Exception e) { ReportError(e, null); }
             }
             Routines.AfterPhysicsStep();

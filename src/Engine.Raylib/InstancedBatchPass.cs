@@ -1,0 +1,281 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the world's <see cref="InstancedGroup"/>s in every camera pass: asks each group's culling callback
+/// for draw commands, uploads the instance buffers the game changed and issues one instanced draw per
+/// command (per contiguous run of its visible instances) with the cell shader. Materials must name
+/// <see cref="CellShaderSource.Name"/>; batches must carry "ObjectToWorld", "WorldToObject" and "_BaseColor".
+/// Needs an open window; add it with <see cref="RaylibPlatform.AddPass"/>.
+/// </summary>
+public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
+{
+    const string ShaderName = "instanced cell";
+    const int CullFront = 0;
+    const int CullBack = 1;
+    const int MatrixBytes = 48;
+    const int ColorBytes = 16;
+    const int MeshSweepInterval = 600;
+
+    public const string ObjectToWorld = "ObjectToWorld";
+    public const string WorldToObject = "WorldToObject";
+    public const string BaseColor = "_BaseColor";
+
+    readonly Shader _shader;
+    readonly int _viewProjection, _tint, _toLight, _lightColor, _ambient;
+    readonly InstancedCullingOutput _output = new();
+    readonly ConditionalWeakTable<Mesh, InstancedMeshBuffer> _meshes = new();
+    readonly List<InstancedMeshBuffer> _liveMeshes = new();
+    readonly ConditionalWeakTable<GraphicsBuffer, InstanceBufferUpload> _buffers = new();
+    readonly List<InstanceBufferUpload> _liveBuffers = new();
+    int _passesSinceSweep;
+    bool _disposed;
+
+    public InstancedBatchPass()
+    {
+        _shader = ShaderLoader.Load(ShaderName, CellShaderSource.Vertex, CellShaderSource.Fragment);
+        try
+        {
+            _viewProjection = ShaderLoader.Uniform(_shader, ShaderName, "viewProjection");
+            _tint = ShaderLoader.Uniform(_shader, ShaderName, "tint");
+            _toLight = ShaderLoader.Uniform(_shader, ShaderName, "toLight");
+            _lightColor = ShaderLoader.Uniform(_shader, ShaderName, "lightColor");
+            _ambient = ShaderLoader.Uniform(_shader, ShaderName, "ambient");
+        }
+        catch
+        {
+            Raylib_cs.Raylib.UnloadShader(_shader);
+            throw;
+        }
+    }
+
+    /// <summary>Instanced draw calls issued in the last <see cref="Draw"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Instance buffers currently held on the GPU.</summary>
+    public int UploadedBufferCount => _liveBuffers.Count;
+
+    public void Draw(Camera camera, World world)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(world);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        LastDrawCalls = 0;
+        FreeReleasedBuffers();
+        if (++_passesSinceSweep >= MeshSweepInterval) FreeCollectedMeshes();
+        var groups = world.InstancedGroups;
+        if (groups.Count == 0) return;
+        var viewProjection = CameraMatrices.ViewProjection(camera, Screen.Aspect);
+        bool begun = false;
+        try
+        {
+            for (int g = 0; g < groups.Count; g++)
+            {
+                var group = groups[g];
+                if (!MayBeSeen(group, viewProjection)) continue;
+                group.Cull(camera, _output);
+                if (!begun)
+                {
+                    Begin(world.Lighting, viewProjection);
+                    begun = true;
+                }
+                DrawAnswer(camera, group);
+            }
+        }
+        finally
+        {
+            if (begun)
+            {
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableVertexBuffer();
+                Rlgl.DisableShader();
+                Rlgl.SetCullFace(CullFront);
+            }
+        }
+    }
+
+    void Begin(Lighting lighting, Matrix4x4 viewProjection)
+    {
+        // raylib's own queued 2D/3D geometry must reach the screen before our buffers are bound.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
+        var direction = lighting.Direction;
+        var toLight = direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(direction) : Vector3.Zero;
+        var color = new Vector3(lighting.Color.R, lighting.Color.G, lighting.Color.B);
+        var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
+        Rlgl.SetUniform(_toLight, &toLight, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_lightColor, &color, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    void DrawAnswer(Camera camera, InstancedGroup group)
+    {
+        var commands = _output.DrawCommands;
+        var visible = _output.VisibleInstances;
+        // What the callback uploaded goes to the GPU in this pass, whether or not this camera draws it.
+        foreach (var command in commands) BufferFor(group.GetBatch(command.BatchId).Buffer);
+        foreach (var range in _output.DrawRanges)
+        {
+            var filter = range.Filter;
+            if ((camera.CullingMask & (1 << filter.Layer)) == 0) continue;
+            if (filter.ShadowCasting == InstancedShadowCasting.ShadowsOnly) continue;
+            int end = range.DrawCommandsBegin + range.DrawCommandsCount;
+            for (int i = range.DrawCommandsBegin; i < end; i++) DrawCommand(group, i, commands[i], visible);
+        }
+    }
+
+    void DrawCommand(InstancedGroup group, int index, in InstancedDrawCommand command, ReadOnlySpan<int> visible)
+    {
+        // The colour pass is split 0; other splits would be shadow cascades, which this back-end has not.
+        if (command.VisibleCount == 0 || (command.SplitVisibilityMask & 1) == 0) return;
+        if (command.SubMesh != 0)
+            throw new InvalidOperationException($"draw command {index}: sub-mesh {command.SubMesh}, but meshes have a single part (0)");
+        var material = group.GetMaterial(command.MaterialId);
+        if (material.Shader != CellShaderSource.Name)
+            throw new InvalidOperationException($"material '{material.Name}': the instanced pass draws the \"{CellShaderSource.Name}\" shader only, not \"{material.Shader}\"");
+        var batch = group.GetBatch(command.BatchId);
+        int toWorld = PropertyOffset(batch, ObjectToWorld);
+        int toObject = PropertyOffset(batch, WorldToObject);
+        int color = PropertyOffset(batch, BaseColor);
+        var mesh = MeshFor(group.GetMesh(command.MeshId));
+        if (mesh.VertexCount == 0) return;
+        var buffer = BufferFor(batch.Buffer);
+
+        var tint = new Vector4(material.Color.R, material.Color.G, material.Color.B, material.Color.A);
+        Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetCullFace((command.Flags & InstancedDrawFlags.FlipWinding) != 0 ? CullBack : CullFront);
+        Rlgl.EnableVertexArray(mesh.VertexArray);
+        Rlgl.EnableVertexBuffer(buffer.Id);
+
+        var slice = visible.Slice(command.VisibleOffset, command.VisibleCount);
+        for (int i = 0; i < slice.Length;)
+        {
+            int first = slice[i];
+            int run = 1;
+            while (i + run < slice.Length && slice[i + run] == first + run) run++;
+            CheckInWindow(batch, first, run, toWorld, MatrixBytes, ObjectToWorld);
+            CheckInWindow(batch, first, run, toObject, MatrixBytes, WorldToObject);
+            CheckInWindow(batch, first, run, color, ColorBytes, BaseColor);
+            int at = batch.WindowOffset;
+            uint location = CellShaderSource.FirstInstanceLocation;
+            for (int c = 0; c < 3; c++)
+                Rlgl.SetVertexAttribute(location++, 4, Rlgl.FLOAT, false, MatrixBytes, at + toWorld + first * MatrixBytes + 16 * c);
+            for (int c = 0; c < 3; c++)
+                Rlgl.SetVertexAttribute(location++, 4, Rlgl.FLOAT, false, MatrixBytes, at + toObject + first * MatrixBytes + 16 * c);
+            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, ColorBytes, at + color + first * ColorBytes);
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, run);
+            LastDrawCalls++;
+            i += run;
+        }
+    }
+
+    static int PropertyOffset(InstancedBatch batch, string name) =>
+        batch.TryGetPropertyOffset(name, out int offset)
+            ? offset
+            : throw new InvalidOperationException($"{batch} has no property '{name}', which the cell shader reads");
+
+    static void CheckInWindow(InstancedBatch batch, int first, int count, int offset, int size, string name)
+    {
+        if (first < 0 || offset + ((long)first + count) * size > batch.WindowSize)
+            throw new InvalidOperationException($"{batch}: '{name}' of instances {first} to {(long)first + count - 1} runs past the window");
+    }
+
+    /// <summary>False only when the group's bounds lie wholly outside one side of the view volume.</summary>
+    static bool MayBeSeen(InstancedGroup group, Matrix4x4 viewProjection)
+    {
+        var c = group.BoundsCenter;
+        var e = group.BoundsExtents;
+        Span<Vector4> corners = stackalloc Vector4[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? c.X - e.X : c.X + e.X,
+                (i & 2) == 0 ? c.Y - e.Y : c.Y + e.Y,
+                (i & 4) == 0 ? c.Z - e.Z : c.Z + e.Z);
+            corners[i] = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+        }
+        for (int axis = 0; axis < 3; axis++)
+        {
+            bool allBelow = true, allAbove = true;
+            foreach (var p in corners)
+            {
+                float v = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+                // NaN (unbounded groups) compares false both ways, which keeps the group.
+                allBelow &= v < -p.W;
+                allAbove &= v > p.W;
+            }
+            if (allBelow || allAbove) return false;
+        }
+        return true;
+    }
+
+    InstancedMeshBuffer MeshFor(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Version == mesh.Version) return gpu;
+            gpu.Unload();
+            _liveMeshes.Remove(gpu);
+            _meshes.Remove(mesh);
+        }
+        gpu = InstancedMeshBuffer.Upload(mesh);
+        _meshes.Add(mesh, gpu);
+        _liveMeshes.Add(gpu);
+        return gpu;
+    }
+
+    InstanceBufferUpload BufferFor(GraphicsBuffer buffer)
+    {
+        ObjectDisposedException.ThrowIf(buffer.IsDisposed, buffer);
+        if (_buffers.TryGetValue(buffer, out var gpu))
+        {
+            gpu.Refresh(buffer);
+            return gpu;
+        }
+        gpu = InstanceBufferUpload.Create(buffer);
+        _buffers.Add(buffer, gpu);
+        _liveBuffers.Add(gpu);
+        return gpu;
+    }
+
+    void FreeReleasedBuffers()
+    {
+        for (int i = _liveBuffers.Count - 1; i >= 0; i--)
+        {
+            var gpu = _liveBuffers[i];
+            if (gpu.IsLive) continue;
+            gpu.Unload();
+            _liveBuffers.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Frees the GPU copies of meshes nobody holds any more.</summary>
+    public void FreeCollectedMeshes()
+    {
+        _passesSinceSweep = 0;
+        for (int i = _liveMeshes.Count - 1; i >= 0; i--)
+        {
+            var gpu = _liveMeshes[i];
+            if (gpu.Source.TryGetTarget(out _)) continue;
+            gpu.Unload();
+            _liveMeshes.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var gpu in _liveMeshes) gpu.Unload();
+        foreach (var gpu in _liveBuffers) gpu.Unload();
+        _liveMeshes.Clear();
+        _liveBuffers.Clear();
+        _meshes.Clear();
+        _buffers.Clear();
+        Raylib_cs.Raylib.UnloadShader(_shader);
+    }
+}
