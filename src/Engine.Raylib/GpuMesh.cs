@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// One <see cref="Mesh"/> uploaded to the GPU as a vertex array. rlgl draws indices as 16-bit, so a mesh
-/// with more vertices than that can address is uploaded unindexed, three vertices per triangle.
+/// One <see cref="Mesh"/> uploaded to the GPU as a vertex array, its sub-meshes one after another in the
+/// index order so that each is a range. rlgl draws indices as 16-bit, so a mesh with more vertices than
+/// that can address is uploaded unindexed, three vertices per triangle.
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
@@ -14,15 +15,17 @@ internal sealed unsafe class GpuMesh
     readonly uint _vao;
     readonly uint[] _buffers;
     readonly int _count;
+    readonly int[] _subMeshStarts;
     readonly bool _indexed;
 
-    GpuMesh(Mesh mesh, uint vao, uint[] buffers, int count, bool indexed)
+    GpuMesh(Mesh mesh, uint vao, uint[] buffers, int[] subMeshStarts, bool indexed)
     {
         Source = new WeakReference<Mesh>(mesh);
         Version = mesh.Version;
         _vao = vao;
         _buffers = buffers;
-        _count = count;
+        _subMeshStarts = subMeshStarts;
+        _count = subMeshStarts[^1];
         _indexed = indexed;
     }
 
@@ -30,12 +33,18 @@ internal sealed unsafe class GpuMesh
 
     public int Version { get; }
 
+    public int SubMeshCount => _subMeshStarts.Length - 1;
+
     public static GpuMesh Upload(Mesh mesh)
     {
         var vertices = mesh.Vertices;
         var normals = mesh.Normals;
         var colors = mesh.Colors;
-        var triangles = mesh.Triangles;
+        // Sub-mesh s is the index range [starts[s], starts[s + 1]).
+        var starts = new int[mesh.SubMeshCount + 1];
+        for (int s = 0; s < mesh.SubMeshCount; s++) starts[s + 1] = starts[s] + mesh.SubMeshTriangles(s).Length;
+        var triangles = new int[starts[^1]];
+        for (int s = 0; s < mesh.SubMeshCount; s++) mesh.SubMeshTriangles(s).CopyTo(triangles.AsSpan(starts[s]));
         if (normals.Length != vertices.Length)
             throw new InvalidOperationException($"mesh '{mesh.Name}' has {normals.Length} normals for {vertices.Length} vertices");
         if (colors is not null && colors.Length != vertices.Length)
@@ -72,16 +81,27 @@ internal sealed unsafe class GpuMesh
             fixed (ushort* p = indices) buffers[3] = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
         }
         Rlgl.DisableVertexArray();
-        return new GpuMesh(mesh, vao, buffers, triangles.Length, indexed);
+        return new GpuMesh(mesh, vao, buffers, starts, indexed);
     }
 
-    /// <summary>Draws the triangles with whatever shader is enabled.</summary>
-    public void Draw()
+    /// <summary>Draws all the triangles with whatever shader is enabled.</summary>
+    public void Draw() => DrawRange(0, _count);
+
+    /// <summary>Draws one sub-mesh's triangles with whatever shader is enabled.</summary>
+    public void Draw(int subMesh)
     {
-        if (_count == 0) return;
+        if ((uint)subMesh >= (uint)SubMeshCount)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, $"the uploaded mesh has {SubMeshCount} sub-meshes");
+        DrawRange(_subMeshStarts[subMesh], _subMeshStarts[subMesh + 1] - _subMeshStarts[subMesh]);
+    }
+
+    void DrawRange(int start, int count)
+    {
+        if (count == 0) return;
         Rlgl.EnableVertexArray(_vao);
-        if (_indexed) Rlgl.DrawVertexArrayElements(0, _count, null);
-        else Rlgl.DrawVertexArray(0, _count);
+        // The offset counts indices (or vertices when unindexed), not bytes.
+        if (_indexed) Rlgl.DrawVertexArrayElements(start, count, null);
+        else Rlgl.DrawVertexArray(start, count);
         Rlgl.DisableVertexArray();
     }
 

@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws a world's mesh renderers with the lit shader. Each <see cref="Mesh"/> is uploaded once and again
+/// Draws a world's mesh renderers with the lit shader, each sub-mesh in its renderer's colour slot (slot 0's
+/// colour for sub-meshes past the last slot). Each <see cref="Mesh"/> is uploaded once and again
 /// whenever its <see cref="Mesh.Version"/> changes; the GPU copies of meshes that were collected are freed.
 /// Needs an open window.
 /// </summary>
@@ -62,12 +63,17 @@ public sealed unsafe class MeshDrawer : IDisposable
             // Row-vector matrices go to GLSL transposed; the normal matrix (inverse transpose) therefore as the plain inverse.
             Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * viewProjection));
             Rlgl.SetUniformMatrix(_normalMatrix, inverse);
-            var c = renderer.Color;
-            var tint = new Vector4(c.R, c.G, c.B, c.A);
             int unlit = renderer.Unlit ? 1 : 0;
-            Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(_unlit, &unlit, (int)ShaderUniformDataType.Int, 1);
-            GpuFor(mesh).Draw();
+            var gpu = GpuFor(mesh);
+            var colors = renderer.Colors;
+            for (int s = 0; s < gpu.SubMeshCount; s++)
+            {
+                var c = s < colors.Length ? colors[s] : colors[0];
+                var tint = new Vector4(c.R, c.G, c.B, c.A);
+                Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+                gpu.Draw(s);
+            }
         }
         Rlgl.DisableShader();
     }

@@ -16,6 +16,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
     static bool _open;
 
     readonly MeshDrawer _drawer;
+    readonly ParticleDrawer _particles;
+    readonly LineDrawer _lines = new();
+    readonly TextMeshDrawer _texts = new();
+    readonly UIDrawer _ui = new();
     readonly List<IRenderPass> _passes = new();
     readonly List<Camera> _cameras = new();
     int _targetFps;
@@ -40,6 +44,15 @@ public sealed unsafe class RaylibPlatform : IPlatform
         try
         {
             _drawer = new MeshDrawer();
+            try
+            {
+                _particles = new ParticleDrawer();
+            }
+            catch
+            {
+                _drawer.Dispose();
+                throw;
+            }
         }
         catch
         {
@@ -72,7 +85,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
     /// <summary>Asks the loop to end after the current frame; safe from any thread (e.g. a signal handler).</summary>
     public void RequestQuit() => _quitRequested = true;
 
-    /// <summary>Adds drawing that runs inside every camera pass, after the mesh renderers, in the order added.</summary>
+    /// <summary>
+    /// Adds drawing that runs inside every camera pass, after the mesh renderers, in the order added (and
+    /// before the lines, particles and 3D texts, which are see-through and go last).
+    /// </summary>
     public void AddPass(IRenderPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -95,6 +111,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         return seconds;
     }
 
+    /// <summary>Each camera in depth order (meshes, passes, then lines, particles and 3D texts), then the screen widgets over all.</summary>
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -105,8 +122,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
         {
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
-            return;
         }
+        else DrawCameras(world);
+        _ui.Draw(world);
+    }
+
+    void DrawCameras(World world)
+    {
         float aspect = Screen.Aspect;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -120,8 +142,10 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 var bg = camera.BackgroundColor;
                 Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), ToByte(bg.A));
                 Rlgl.ClearScreenBuffers();
-                _drawer.Draw(camera, world, CameraMatrices.ViewProjection(camera, aspect));
+                var viewProjection = CameraMatrices.ViewProjection(camera, aspect);
+                _drawer.Draw(camera, world, viewProjection);
                 foreach (var pass in _passes) pass.Draw(camera, world);
+                DrawSeeThrough(camera, world, viewProjection);
             }
         }
         finally
@@ -129,6 +153,22 @@ public sealed unsafe class RaylibPlatform : IPlatform
             // Back to raylib's own state for anything it draws later in the frame (2D overlays).
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
+        }
+    }
+
+    void DrawSeeThrough(Camera camera, World world, Matrix4x4 viewProjection)
+    {
+        if (world.Lines.Count == 0 && world.ParticleEffects.Count == 0 && world.TextMeshes.Count == 0) return;
+        var saved = WorldQuads.Begin(viewProjection);
+        try
+        {
+            _lines.Draw(camera, world);
+            _particles.Draw(camera, world);
+            _texts.Draw(camera, world);
+        }
+        finally
+        {
+            WorldQuads.End(saved);
         }
     }
 
@@ -178,6 +218,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        _particles.Dispose();
         _drawer.Dispose();
         RL.CloseWindow();
         _open = false;

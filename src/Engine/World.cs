@@ -57,6 +57,14 @@ public sealed class World
     /// <summary>Enabled mesh renderers, in the order they were enabled; back-ends draw these.</summary>
     public readonly List<MeshRenderer> Renderers = new();
 
+    /// <summary>Enabled line renderers, particle effects and 3D texts, each in the order they were enabled; back-ends draw these.</summary>
+    public readonly List<LineRenderer> Lines = new();
+    public readonly List<ParticleEffect> ParticleEffects = new();
+    public readonly List<TextMesh> TextMeshes = new();
+
+    /// <summary>Enabled screen canvases, in the order they were enabled; the UI takes input and draws through these.</summary>
+    public readonly List<Canvas> Canvases = new();
+
     public readonly Lighting Lighting = new();
     public readonly RenderFeatureRegistry RenderFeatures = new();
 
