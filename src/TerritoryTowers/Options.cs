@@ -14,4 +14,8 @@ public sealed class Options
     public string? ScreenshotPath;
 
     public bool Help;
+
+    public string Scene = SceneCatalog.Default;
+
+    public CellRendererKind Renderer = CellRendererKind.Raw;
 }

@@ -12,6 +12,9 @@ public static class OptionsParser
           --frames N         stop after N rendered frames (N >= 1)
           --seed N           seed the random generator with the whole number N
           --screenshot FILE  write a PNG of the last frame to FILE (not with --headless)
+          --scene NAME       what to show: field-demo (default) or placeholder
+          --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
+                             (constant-buffer windows of 16,384 bytes)
           -h, --help         show this help
         """;
 
@@ -59,6 +62,25 @@ public static class OptionsParser
                     if (value.Trim().Length == 0 || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
                         throw new OptionsException($"{name} needs a file name, got '{value}'");
                     options.ScreenshotPath = value;
+                    break;
+                }
+                case "--scene":
+                {
+                    string value = Value(args, ref i, name, "a scene name");
+                    if (!SceneCatalog.Names.Contains(value, StringComparer.Ordinal))
+                        throw new OptionsException($"{name} needs one of {string.Join(", ", SceneCatalog.Names)}, got '{value}'");
+                    options.Scene = value;
+                    break;
+                }
+                case "--renderer":
+                {
+                    string value = Value(args, ref i, name, "raw or windowed");
+                    options.Renderer = value switch
+                    {
+                        "raw" => CellRendererKind.Raw,
+                        "windowed" => CellRendererKind.Windowed,
+                        _ => throw new OptionsException($"{name} needs raw or windowed, got '{value}'"),
+                    };
                     break;
                 }
                 default:

@@ -64,8 +64,20 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; requestQuit(); });
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; requestQuit(); });
 
+        if (options.Renderer == CellRendererKind.Windowed) BatchCapabilities.UseConstantBuffers();
+        else BatchCapabilities.UseRawBuffers();
+        // Cells first, so that the outline (after opaque geometry) sees them as part of the picture.
+        // The passes hold GPU objects: they go before the window does.
+        using var cells = platform is RaylibPlatform ? new InstancedBatchPass() : null;
+        using var features = platform is RaylibPlatform ? new RenderFeaturePass() : null;
+        if (platform is RaylibPlatform raylib)
+        {
+            raylib.AddPass(cells!);
+            raylib.AddPass(features!);
+        }
+
         var world = new World();
-        PlaceholderScene.Build(world);
+        SceneCatalog.Build(options.Scene, world);
         var loop = new GameLoop(world, platform)
         {
             FrameLimit = options.Frames,

@@ -11,6 +11,8 @@ public class OptionsParserTests
         Assert.Null(options.Seed);
         Assert.Null(options.ScreenshotPath);
         Assert.False(options.Help);
+        Assert.Equal("field-demo", options.Scene);
+        Assert.Equal(CellRendererKind.Raw, options.Renderer);
     }
 
     [Fact]
@@ -26,6 +28,10 @@ public class OptionsParserTests
         Assert.True(headless.Headless);
         Assert.Equal(1, headless.Frames);
         Assert.Equal(int.MaxValue, headless.Seed);
+
+        var scene = OptionsParser.Parse(new[] { "--scene", "placeholder", "--renderer", "windowed" });
+        Assert.Equal("placeholder", scene.Scene);
+        Assert.Equal(CellRendererKind.Windowed, scene.Renderer);
     }
 
     [Theory]
@@ -52,6 +58,9 @@ public class OptionsParserTests
     [InlineData("--screenshot cannot be used with --headless: a headless run draws nothing", "--headless", "--screenshot", "x.png")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--help is given more than once", "-h", "--help")]
+    [InlineData("--scene needs one of field-demo, placeholder, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--scene needs a scene name, got nothing", "--scene")]
+    [InlineData("--renderer needs raw or windowed, got 'fast'", "--renderer", "fast")]
     public void BadInputNamesTheOption(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => OptionsParser.Parse(args));
@@ -61,7 +70,7 @@ public class OptionsParserTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames N", "--seed N", "--screenshot FILE", "--help" })
+        foreach (var option in new[] { "--headless", "--frames N", "--seed N", "--screenshot FILE", "--scene NAME", "--renderer KIND", "--help" })
             Assert.Contains(option, OptionsParser.Usage);
     }
 }

@@ -60,24 +60,30 @@ public class ProgramProcessTests
         Assert.Contains("   at ", log);
     }
 
-    [Fact]
-    public void WindowRunWritesAScreenshotOfALivelyScene()
+    [Theory]
+    // Scene, then the part of the picture that must be busy (left, top, right, bottom as fractions).
+    [InlineData("placeholder", 0.0, 0.0, 1.0, 1.0)]
+    [InlineData("field-demo", 0.3, 0.35, 0.7, 0.9)]
+    public void WindowRunWritesAScreenshotOfALivelyScene(string scene, double left, double top, double right, double bottom)
     {
         using var data = new TempFolder();
         var shot = data.File("shots/shot.png");
-        var result = GameProcess.Run(data.Path, true, "--frames", "10", "--screenshot", shot);
+        var result = GameProcess.Run(data.Path, true, "--scene", scene, "--frames", "10", "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.ToString());
 
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var counts = new Dictionary<(byte, byte, byte), int>();
-        for (int y = 0; y < image.Height; y += 2)
-        for (int x = 0; x < image.Width; x += 2)
+        int x0 = (int)(left * image.Width), x1 = (int)(right * image.Width);
+        int y0 = (int)(top * image.Height), y1 = (int)(bottom * image.Height);
+        int sampled = 0;
+        for (int y = y0; y < y1; y += 2)
+        for (int x = x0; x < x1; x += 2)
         {
             var (r, g, b, _) = image[x, y];
             counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
+            sampled++;
         }
-        int sampled = (image.Width / 2) * (image.Height / 2);
         Assert.True(counts.Count >= 50, $"only {counts.Count} distinct colours: the scene is nearly flat");
         int commonest = counts.Values.Max();
         Assert.True(commonest < sampled / 3, $"one colour covers {100.0 * commonest / sampled:F0}% of the picture");

@@ -25,6 +25,8 @@ public sealed class RendererService : IService, IServiceInit
     bool _initialized;
     bool _disabled;
 
+    int _warnedTotal;
+
     /// <summary>True when the platform's batched drawing reads instance data from constant buffers.</summary>
     public bool UseConstantBuffer => BatchCapabilities.UsesConstantBuffers;
 
@@ -89,11 +91,14 @@ public sealed class RendererService : IService, IServiceInit
         _instances.Clear();
         try
         {
+            int total = 0;
             foreach (var (key, submitted) in properties)
             {
                 pairCounter[key] = submitted.Count;
                 _instances.Add(submitted.Items, submitted.Count);
+                total += submitted.Count;
             }
+            WarnOverCapacity(total);
             _brg!.UpdateMatrices(_instances, default).Complete();
             _brg.DisposeInstancesCountPerPair();
         }
@@ -102,6 +107,14 @@ public sealed class RendererService : IService, IServiceInit
             _instances.Clear();
             properties.Clear();
         }
+    }
+
+    // Over capacity nothing new is drawn; say so once per size instead of leaving a silently stale picture.
+    void WarnOverCapacity(int total)
+    {
+        if (total <= MaxInstances || total == _warnedTotal) return;
+        _warnedTotal = total;
+        Log.Warning($"cell renderer: {total} instances were submitted in one step, more than the {MaxInstances} it can draw; such steps are not drawn");
     }
 
     /// <summary>Shuts the back-end down; the field calls it when it is destroyed.</summary>

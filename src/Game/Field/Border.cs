@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine;
+using Game.Manager;
+using Game.MobileRenderer;
+
+namespace Game.Field;
+
+/// <summary>
+/// The static frame around the field: one instance per point of the grid on the same object, drawn by the
+/// cell renderer with the field's next render.
+/// </summary>
+public sealed class Border : Component
+{
+    public Mesh? Mesh;
+    public Material? Material;
+    public Vector3 Scale;
+    public Color Color;
+
+    /// <summary>The field's static preview in the scene; switched off once the border draws.</summary>
+    public MeshRenderer? FieldMesh;
+
+    RendererService? _renderer;
+    Int2 _ids;
+    GridComponent? _grid;
+    Vector3[] _cellsPositions = Array.Empty<Vector3>();
+    RenderProperties[] _items = Array.Empty<RenderProperties>();
+
+    protected override void OnStart()
+    {
+        _grid = GetComponent<GridComponent>()
+                ?? throw new InvalidOperationException($"border '{Name}' needs a {nameof(GridComponent)} on the same object for its posts");
+        _renderer = DI.GetService<RendererService>();
+        if (_renderer is not null)
+        {
+            if (Mesh is null || Material is null)
+                throw new InvalidOperationException($"border '{Name}': {(Mesh is null ? nameof(Mesh) : nameof(Material))} is not set, so it cannot be drawn");
+            _ids = _renderer.GetRenderKey(Mesh, Material);
+        }
+        _cellsPositions = _grid.Points.ToArray();
+        _items = new RenderProperties[_cellsPositions.Length];
+        if (FieldMesh is not null) FieldMesh.Enabled = false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_renderer is null || _cellsPositions.Length == 0) return;
+        for (int i = 0; i < _cellsPositions.Length; i++)
+        {
+            var p = _cellsPositions[i];
+            _items[i] = new RenderProperties
+            {
+                BaseColor = Color,
+                Matrix = new Matrix4x4(
+                    Scale.X, 0f, 0f, 0f,
+                    0f, Scale.Y, 0f, 0f,
+                    0f, 0f, Scale.Z, 0f,
+                    p.X, p.Y, p.Z, 1f),
+            };
+        }
+        // Dropped by the renderer when this key already waits; the field's render draws what was taken.
+        _renderer.Submit(_ids, _items, _items.Length);
+    }
+
+    protected override void OnDestroy()
+    {
+        _cellsPositions = Array.Empty<Vector3>();
+        _items = Array.Empty<RenderProperties>();
+    }
+}
