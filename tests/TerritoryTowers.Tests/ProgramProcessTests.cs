@@ -60,25 +60,20 @@ public class ProgramProcessTests
         Assert.Contains("   at ", log);
     }
 
-    [Theory]
-    // Scene, then the part of the picture that must be busy (left, top, right, bottom as fractions).
-    [InlineData("placeholder", 0.0, 0.0, 1.0, 1.0)]
-    [InlineData("field-demo", 0.3, 0.35, 0.7, 0.9)]
-    public void WindowRunWritesAScreenshotOfALivelyScene(string scene, double left, double top, double right, double bottom)
+    [Fact]
+    public void WindowRunWritesAScreenshotOfALivelyScene()
     {
         using var data = new TempFolder();
         var shot = data.File("shots/shot.png");
-        var result = GameProcess.Run(data.Path, true, "--scene", scene, "--frames", "10", "--screenshot", shot);
+        var result = GameProcess.Run(data.Path, true, "--scene", "placeholder", "--frames", "10", "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.ToString());
 
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var counts = new Dictionary<(byte, byte, byte), int>();
-        int x0 = (int)(left * image.Width), x1 = (int)(right * image.Width);
-        int y0 = (int)(top * image.Height), y1 = (int)(bottom * image.Height);
         int sampled = 0;
-        for (int y = y0; y < y1; y += 2)
-        for (int x = x0; x < x1; x += 2)
+        for (int y = 0; y < image.Height; y += 2)
+        for (int x = 0; x < image.Width; x += 2)
         {
             var (r, g, b, _) = image[x, y];
             counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
@@ -96,5 +91,37 @@ public class ProgramProcessTests
             lower.Add((r, g, b));
         }
         Assert.True(lower.Count >= 20, $"the lower half has only {lower.Count} colours");
+    }
+
+    [Fact]
+    public void FieldDemoShowsTheCellsOfEveryTeam()
+    {
+        using var data = new TempFolder();
+        var shot = data.File("shots/field.png");
+        var result = GameProcess.Run(data.Path, true, "--frames", "20", "--seed", "5", "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        // The field fills the middle of the picture: count the pixels near each team's colour there.
+        var image = PngImage.Load(shot);
+        var teams = new (string Name, (int R, int G, int B) Colour)[]
+        {
+            ("Player", (61, 133, 242)), ("Bot1", (240, 84, 79)), ("Bot2", (250, 194, 51)), ("Bot3", (92, 199, 107)), ("Neutrals", (204, 204, 199)),
+        };
+        var hits = new int[teams.Length];
+        int sampled = 0;
+        for (int y = image.Height * 3 / 10; y < image.Height * 9 / 10; y += 2)
+        for (int x = image.Width / 5; x < image.Width * 4 / 5; x += 2)
+        {
+            var (r, g, b, _) = image[x, y];
+            sampled++;
+            for (int t = 0; t < teams.Length; t++)
+            {
+                var c = teams[t].Colour;
+                // Lighting shades the tiles a little; allow for it but not for another team's colour.
+                if (Math.Abs(r - c.R) + Math.Abs(g - c.G) + Math.Abs(b - c.B) < 90) hits[t]++;
+            }
+        }
+        for (int t = 0; t < teams.Length; t++)
+            Assert.True(hits[t] > sampled / 200, $"{teams[t].Name} covers only {hits[t]} of {sampled} sampled field pixels");
     }
 }
