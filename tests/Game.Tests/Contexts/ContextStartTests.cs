@@ -1,3 +1,4 @@
+using Levels = Game.Contexts.Levels;
 using Engine;
 using Game.Contexts;
 using Game.Datax;

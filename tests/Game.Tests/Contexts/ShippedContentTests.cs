@@ -1,3 +1,4 @@
+using Levels = Game.Contexts.Levels;
 using Game.Contexts;
 using Game.Datax;
 using Game.Inventory;

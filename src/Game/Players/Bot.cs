@@ -1,0 +1,192 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Manager;
+using Game.Services;
+using Game.Towers;
+using Obstacle = Game.Field.Obstacle;
+
+namespace Game.Players;
+
+/// <summary>
+/// A computer opponent: every <see cref="DelayOnStart"/> seconds it walks its towers from the weakest up,
+/// retargets busy guns onto weaker reachable towers and gives at most one idle gun an order. Any team may be
+/// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
+/// instead of the touch player).
+/// </summary>
+public sealed class Bot : Component
+{
+    const float MinLength = 1e-5f;
+
+    public Team Team;
+
+    /// <summary>Wait before the first turn and between turns.</summary>
+    public float DelayOnStart = 10f;
+
+    /// <summary>What the line-of-sight ray sees; all layers unless the scene narrows it. It must see towers and obstacles.</summary>
+    public int SightLayers = Physics.AllLayers;
+
+    IReadOnlyList<Tower>? _towers;
+    EventsService? _events;
+    Routine? _playing;
+
+    // A timed wait measures from when it is yielded, so one serves every turn of the same length.
+    Wait? _wait;
+    float _waitSeconds;
+
+    readonly List<Tower> _own = new();
+    readonly List<Tower> _others = new();
+    readonly List<RaycastHit> _hits = new();
+
+    protected override void OnStart()
+    {
+        _events = DI.GetService<EventsService>();
+        if (_events is not null)
+        {
+            _events.OnStartGame += OnStartGame;
+            _events.OnGameOver += OnEnd;
+            _events.OnPreFinish += OnEnd;
+        }
+        _towers = DI.GetMonoSingletone<TowerScope>(false)?.GetTowers();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_events is null) return;
+        _events.OnStartGame -= OnStartGame;
+        _events.OnGameOver -= OnEnd;
+        _events.OnPreFinish -= OnEnd;
+    }
+
+    public void OnStartGame()
+    {
+        // An inactive bot sits the match out (a level that plays the player's side by hand, say).
+        if (!IsActiveAndEnabled) return;
+        // A second start must not leave two turn chains running.
+        StopRoutine(_playing);
+        _playing = StartRoutine(Playing(DelayOnStart));
+    }
+
+    public void OnEnd()
+    {
+        StopRoutine(_playing);
+        _playing = null;
+    }
+
+    /// <summary>The decision routine: one turn after <paramref name="delay"/>, then one every <see cref="DelayOnStart"/>.</summary>
+    public IEnumerator Playing(float delay)
+    {
+        while (true)
+        {
+            if (!(delay >= 0f) || !float.IsFinite(delay))
+                throw new ArgumentOutOfRangeException(nameof(delay), delay, $"bot '{Name}': the wait before a turn must be a finite number of seconds >= 0");
+            if (_wait is null || _waitSeconds != delay)
+            {
+                _wait = Wait.ForSeconds(delay);
+                _waitSeconds = delay;
+            }
+            yield return _wait;
+            if (!Turn())
+            {
+                // A bot that lost all its towers never acts again.
+                _playing = null;
+                yield break;
+            }
+            delay = DelayOnStart;
+        }
+    }
+
+    /// <summary>One turn; false when the bot holds no tower.</summary>
+    bool Turn()
+    {
+        _own.Clear();
+        _others.Clear();
+        if (_towers is not null)
+        {
+            for (int i = 0; i < _towers.Count; i++)
+            {
+                var tower = _towers[i];
+                if (tower.Team == Team) _own.Add(tower);
+                else _others.Add(tower);
+            }
+        }
+        if (_own.Count == 0) return false;
+        SortByHitPoints(_own);
+
+        bool acted = false;
+        for (int i = 0; i < _own.Count; i++)
+        {
+            var tower = _own[i];
+            var gun = tower.GetComponent<Gun>();
+            if (gun is null || !tower.CanAttack()) continue;
+            if (gun.IsAttack())
+            {
+                int targetHitPoints = gun.GetCurrentTarget()!.HitPoints;
+                for (int j = 0; j < _others.Count; j++)
+                {
+                    var other = _others[j];
+                    var target = other.GetComponent<Gun>();
+                    if (target is null || other.HitPoints >= targetHitPoints || !IsWayOpen(tower, other)) continue;
+                    gun.Attack(target);
+                    acted = true;
+                    break;
+                }
+                continue;
+            }
+            for (int j = 0; j < _others.Count; j++)
+            {
+                var other = _others[j];
+                var target = other.GetComponent<Gun>();
+                if (target is null || !IsWayOpen(tower, other)) continue;
+                gun.Attack(target);
+                acted = true;
+                break;
+            }
+            if (acted) break;
+        }
+        _own.Clear();
+        _others.Clear();
+        return true;
+    }
+
+    /// <summary>Stable: towers with equal hit points keep registration order.</summary>
+    static void SortByHitPoints(List<Tower> towers)
+    {
+        for (int i = 1; i < towers.Count; i++)
+        {
+            var tower = towers[i];
+            int j = i - 1;
+            while (j >= 0 && towers[j].HitPoints > tower.HitPoints)
+            {
+                towers[j + 1] = towers[j];
+                j--;
+            }
+            towers[j + 1] = tower;
+        }
+    }
+
+    /// <summary>Open unless an obstacle or a tower other than the two lies on the straight line between them.</summary>
+    public bool IsWayOpen(Tower start, Tower end)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(end);
+        var from = start.Transform.Position;
+        var delta = end.Transform.Position - from;
+        float distance = delta.Length();
+        var direction = distance > MinLength ? delta / distance : Vector3.Zero;
+        int count = Physics.RaycastAll(new Ray(from, direction), distance, SightLayers, _hits);
+        bool open = true;
+        for (int i = 0; i < count && open; i++)
+        {
+            var hit = _hits[i];
+            if (hit.GameObject.GetComponent<Obstacle>() is not null) open = false;
+            else
+            {
+                var tower = LineOfSight.OwnerOf<Tower>(hit);
+                open = tower is null || tower == start || tower == end;
+            }
+        }
+        _hits.Clear();
+        return open;
+    }
+}

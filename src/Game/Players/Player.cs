@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+using Game.Manager;
+using Game.Services;
+using Game.Towers;
+
+namespace Game.Players;
+
+/// <summary>
+/// The human player's touch orders. Dragging from an own gun selects it as an attacker (an arrow follows the
+/// finger), passing over further own guns adds them, and releasing over a gun orders every attacker with an
+/// open way to attack it. A tap on an own gun cancels its order. Input counts only while a match runs.
+/// </summary>
+public sealed class Player : Component
+{
+    public Connection? ConnectionTemplate;
+
+    /// <summary>The human player's team.</summary>
+    public Team Team = Team.Player;
+
+    /// <summary>What the pointer ray sees; all layers unless the scene narrows it.</summary>
+    public int PointerLayers = Physics.AllLayers;
+
+    Vector3 _hitPoint;
+    readonly List<Connection> _connections = new();
+    readonly List<Gun> _atackCannon = new();
+    Gun? _currentTouchedCannon;
+    Gun? _firstTouchedCannon;
+    EventsService? _events;
+    bool _inputProcessing;
+
+    // A press that went down on a screen widget belongs to the widget, up to its release.
+    bool _pressOnWidget;
+
+    protected override void OnCreate()
+    {
+        _events = DI.GetService<EventsService>();
+        if (_events is null) return;
+        _events.OnStartGame += OnGameStart;
+        _events.OnFinish += OnEnd;
+        _events.OnGameOver += OnEnd;
+    }
+
+    protected override void OnDestroy()
+    {
+        DropDrag();
+        if (_events is null) return;
+        _events.OnStartGame -= OnGameStart;
+        _events.OnFinish -= OnEnd;
+        _events.OnGameOver -= OnEnd;
+    }
+
+    public void OnGameStart() => _inputProcessing = true;
+
+    /// <summary>The match ended: touches stop counting, and a drag in progress ends without orders.</summary>
+    public void OnEnd()
+    {
+        _inputProcessing = false;
+        DropDrag();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_inputProcessing) return;
+        if (Input.PrimaryDown)
+        {
+            _pressOnWidget = Engine.UI.IsPointerOverWidget;
+            if (!_pressOnWidget) _firstTouchedCannon = TryGetTouchedGun();
+        }
+        if (_pressOnWidget)
+        {
+            if (!Input.PrimaryHeld) _pressOnWidget = false;
+            return;
+        }
+        if (Input.PrimaryHeld)
+        {
+            _currentTouchedCannon = TryGetTouchedGun();
+            for (int i = 0; i < _atackCannon.Count; i++)
+            {
+                if (_currentTouchedCannon is not null) _connections[i].Connect(_atackCannon[i], _currentTouchedCannon);
+                else _connections[i].Connect(_atackCannon[i].Transform, _hitPoint);
+            }
+        }
+        if (Input.PrimaryUp) Release();
+    }
+
+    void Release()
+    {
+        var target = _currentTouchedCannon;
+        if (target is not null && target != _firstTouchedCannon)
+        {
+            for (int i = 0; i < _atackCannon.Count; i++)
+            {
+                var attacker = _atackCannon[i];
+                // An attacker captured during the drag is no longer ours to order.
+                if (_connections[i].IsWayOpen() && attacker.Team == Team) attacker.Attack(target);
+            }
+        }
+        else if (target is not null && target.Team == Team)
+        {
+            // Pressed and released on the same own gun without leaving it: a tap.
+            _firstTouchedCannon!.TryStopAttack();
+            _firstTouchedCannon = null;
+        }
+        DropDrag();
+    }
+
+    void DropDrag()
+    {
+        _atackCannon.Clear();
+        for (int i = 0; i < _connections.Count; i++) _connections[i].GameObject.Destroy();
+        _connections.Clear();
+        _currentTouchedCannon = null;
+    }
+
+    /// <summary>
+    /// One pointer poll. Over a gun: deselects it if it was an attacker and returns it. Over anything else:
+    /// the own gun the pointer just left becomes an attacker with a new arrow, and nothing is returned.
+    /// </summary>
+    public Gun? TryGetTouchedGun()
+    {
+        var camera = Camera.Main;
+        if (camera is null) return null;
+        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, PointerLayers)) return null;
+        _hitPoint = hit.Point;
+
+        var gun = LineOfSight.OwnerOf<Gun>(hit);
+        if (gun is not null)
+        {
+            int at = _atackCannon.IndexOf(gun);
+            if (at >= 0)
+            {
+                _atackCannon.RemoveAt(at);
+                _connections[at].GameObject.Destroy();
+                _connections.RemoveAt(at);
+            }
+            return gun;
+        }
+
+        var left = _currentTouchedCannon;
+        if (left is not null && left.Team == Team)
+        {
+            if (_atackCannon.Contains(left)) return null;
+            var arrow = NewArrow();
+            _atackCannon.Add(left);
+            _connections.Add(arrow);
+        }
+        _currentTouchedCannon = null;
+        return null;
+    }
+
+    Connection NewArrow()
+    {
+        var template = ConnectionTemplate
+                       ?? throw new InvalidOperationException($"player '{Name}' has no {nameof(ConnectionTemplate)} to draw an attacker's arrow with");
+        var arrow = GameObject.Instantiate(template);
+        arrow.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);
+        return arrow;
+    }
+}
