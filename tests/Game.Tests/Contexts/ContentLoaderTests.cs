@@ -1,4 +1,3 @@
-using Levels = Game.Contexts.Levels;
 using Game.Contexts;
 using Game.Datax;
 using Game.Inventory;
