@@ -11,7 +11,7 @@ namespace TerritoryTowers.Bench;
 /// a frame benchmark is one rendered frame up to and including EndFrame: the instanced path (fill, upload,
 /// one instanced draw) against one draw call per cell through the ordinary mesh renderers. CpuSide is the
 /// instanced path without drawing: the parallel fill of matrices, inverses and colours and the upload of
-/// the buffer to the GPU. Needs a display (xvfb-run).
+/// what the fill changed to the GPU. Needs a display (xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
 public class RendererBenchmarks

@@ -1,13 +1,27 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Raylib;
 
 /// <summary>
 /// The GPU copy of a <see cref="GraphicsBuffer"/>, as a vertex buffer the per-instance attributes read from.
-/// Created with the buffer's whole content; after that only the range the game changed is uploaded.
+/// Created with the buffer's whole content; after that only the ranges the game changed are uploaded.
 /// </summary>
 internal sealed unsafe class InstanceBufferUpload
 {
+    // From this size a range is mapped and copied by several threads: one sub-data call copies on this
+    // thread alone, about twice as slow for a full cell buffer.
+    const int MappedUploadBytes = 1 << 20;
+    const uint ArrayBuffer = 0x8892;
+    const uint MapWrite = 0x2;
+    const uint MapInvalidateRange = 0x4;
+
+    // rlgl has no buffer mapping, but raylib exports the entry points its GL loader fills in when the window
+    // opens. They are read at each use, so a new context's are picked up; where they are missing (another
+    // build, a GL without mapping) the plain sub-data call does the job.
+    static readonly nint* MapBufferRangeEntry = LoaderEntry("glad_glMapBufferRange");
+    static readonly nint* UnmapBufferEntry = LoaderEntry("glad_glUnmapBuffer");
+
     InstanceBufferUpload(GraphicsBuffer buffer, uint id)
     {
         Source = new WeakReference<GraphicsBuffer>(buffer);
@@ -30,13 +44,57 @@ internal sealed unsafe class InstanceBufferUpload
         return new InstanceBufferUpload(buffer, id);
     }
 
-    /// <summary>Uploads what changed since the last call.</summary>
-    public void Refresh(GraphicsBuffer buffer)
+    /// <summary>Uploads what changed since the last call; returns the bytes uploaded, and how many of them went through a mapping.</summary>
+    public long Refresh(GraphicsBuffer buffer, out long mappedBytes)
     {
-        if (!buffer.TryTakeDirtyRange(out int offset, out int length)) return;
-        fixed (byte* p = buffer.Data) Rlgl.UpdateVertexBuffer(Id, p + offset, length, offset);
+        mappedBytes = 0;
+        int ranges = buffer.DirtyRangeCount;
+        if (ranges == 0) return 0;
+        long bytes = 0;
+        for (int i = 0; i < ranges; i++)
+        {
+            var (offset, length) = buffer.DirtyRange(i);
+            bytes += length;
+            if (length >= MappedUploadBytes && TryMappedUpload(buffer, offset, length))
+            {
+                mappedBytes += length;
+                continue;
+            }
+            fixed (byte* p = buffer.Data) Rlgl.UpdateVertexBuffer(Id, p + offset, length, offset);
+        }
+        buffer.TryTakeDirtyRange(out _, out _);
         Rlgl.DisableVertexBuffer();
+        return bytes;
+    }
+
+    bool TryMappedUpload(GraphicsBuffer buffer, int offset, int length)
+    {
+        var map = (delegate* unmanaged<uint, nint, nint, uint, void*>)Entry(MapBufferRangeEntry);
+        var unmap = (delegate* unmanaged<uint, byte>)Entry(UnmapBufferEntry);
+        if (map == null || unmap == null) return false;
+        Rlgl.EnableVertexBuffer(Id);
+        // The whole range is rewritten, so the driver need not keep (or wait to keep) what it held.
+        void* target = map(ArrayBuffer, offset, length, MapWrite | MapInvalidateRange);
+        if (target == null) return false;
+        bool stored;
+        try
+        {
+            buffer.CopyTo(offset, new Span<byte>(target, length));
+        }
+        finally
+        {
+            // False means the store was lost while mapped (rare, a display change); the sub-data call then redoes it.
+            stored = unmap(ArrayBuffer) != 0;
+        }
+        return stored;
     }
 
     public void Unload() => Rlgl.UnloadVertexBuffer(Id);
+
+    static nint Entry(nint* entry) => entry == null ? 0 : *entry;
+
+    static nint* LoaderEntry(string name) =>
+        NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var library) && NativeLibrary.TryGetExport(library, name, out var address)
+            ? (nint*)address
+            : null;
 }

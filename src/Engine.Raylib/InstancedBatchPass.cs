@@ -55,6 +55,12 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
     /// <summary>Instanced draw calls issued in the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Bytes of instance data uploaded in the last <see cref="Draw"/>, creations of GPU copies aside.</summary>
+    public long LastUploadBytes { get; private set; }
+
+    /// <summary>The part of <see cref="LastUploadBytes"/> copied through a mapped buffer by several threads.</summary>
+    public long LastMappedUploadBytes { get; private set; }
+
     /// <summary>Instance buffers currently held on the GPU.</summary>
     public int UploadedBufferCount => _liveBuffers.Count;
 
@@ -64,6 +70,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
         LastDrawCalls = 0;
+        LastUploadBytes = LastMappedUploadBytes = 0;
         FreeReleasedBuffers();
         if (++_passesSinceSweep >= MeshSweepInterval) FreeCollectedMeshes();
         var groups = world.InstancedGroups;
@@ -233,7 +240,8 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         ObjectDisposedException.ThrowIf(buffer.IsDisposed, buffer);
         if (_buffers.TryGetValue(buffer, out var gpu))
         {
-            gpu.Refresh(buffer);
+            LastUploadBytes += gpu.Refresh(buffer, out long mapped);
+            LastMappedUploadBytes += mapped;
             return gpu;
         }
         gpu = InstanceBufferUpload.Create(buffer);

@@ -166,6 +166,42 @@ public sealed class JobsTests : IDisposable
         Assert.All(job.Met, Assert.True);
     }
 
+    [Fact]
+    public void Schedule_WakesEveryParkedWorkerAWideJobNeeds()
+    {
+        Jobs.SetWorkerCount(8);
+        var warm = new CountJob { Hits = new int[64] };
+        Jobs.Run(ref warm, warm.Hits.Length, 1);
+        // Long past their idle spin: all eight are parked, and more must wake than the scheduler wakes itself.
+        Thread.Sleep(100);
+        using var barrier = new Barrier(8);
+        var job = new BarrierJob { Barrier = barrier, Met = new bool[8] };
+
+        Jobs.Run(ref job, 8, batchSize: 1);
+
+        Assert.All(job.Met, Assert.True);
+    }
+
+    [Fact]
+    public void JobsScheduledAsWorkersGoToSleepAreNotMissed()
+    {
+        Jobs.SetWorkerCount(2);
+        var pause = new System.Random(7);
+        for (int i = 0; i < 150; i++)
+        {
+            // Gaps around the workers' idle spin, so that some jobs arrive just as a worker parks.
+            if (i % 3 == 0)
+                Thread.Sleep(pause.Next(2));
+            else
+                Thread.SpinWait(pause.Next(50_000));
+            var job = new SingleJob { Result = new int[2] };
+            JobHandle handle = Jobs.Schedule(ref job);
+            WaitUntil(() => handle.IsCompleted);
+            handle.Complete();
+            Assert.Equal(1, job.Result[0]);
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]

@@ -26,6 +26,7 @@ public sealed class InstancedCellsDrawTests : IDisposable
     readonly World _world = new();
     readonly Camera _camera;
     RendererService? _service;
+    Int2 _cellKey, _postKey, _hiddenKey;
 
     public InstancedCellsDrawTests(WindowFixture window)
     {
@@ -88,19 +89,48 @@ public sealed class InstancedCellsDrawTests : IDisposable
         Assert.True(top.G > side.G + 40 && side.G > 20 && side.R < 10 && side.B < 10, $"top {top}, side {side}");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CellsChangedAfterTheFirstFrameShowInTheNext(bool constantBuffers)
+    {
+        // Enough instances besides the cells that what changes is megabytes, which go up through a mapping.
+        var hidden = new RenderProperties[30_000];
+        for (int i = 0; i < hidden.Length; i++) hidden[i] = new RenderProperties { BaseColor = Color.White, Matrix = Matrix4x4.CreateScale(0f) };
+        var (cells, posts) = Submit(constantBuffers, hidden);
+        Draw();
+
+        // Every cell changes both colour and place: the cells are mirrored and the palette shifts by one.
+        var moved = new RenderProperties[cells.Length];
+        for (int i = 0; i < cells.Length; i++)
+            moved[i] = new RenderProperties { BaseColor = Palette[(i + 1) % Palette.Length], Matrix = Matrix4x4.CreateTranslation(Centre(cells.Length - 1 - i)) };
+        Assert.True(_service!.Submit(_cellKey, moved, moved.Length));
+        Assert.True(_service.Submit(_postKey, posts, posts.Length));
+        Assert.True(_service.Submit(_hiddenKey, hidden, hidden.Length));
+        _service.Render();
+        var image = Draw();
+
+        Assert.True(_pass.LastMappedUploadBytes > 0, $"{_pass.LastUploadBytes} bytes uploaded, none of them mapped");
+        // Only at places where neither a stale colour nor a stale place would show the expected colour.
+        foreach (int p in new[] { 1, 3, 9, 24, 146, 148 })
+            AssertColor(Palette[(cells.Length - p) % Palette.Length], PixelAt(image, TopOf(cells[p])), $"top of the cell at place {p}");
+    }
+
     /// <summary>
     /// 150 cells (two windows in the constant-buffer layout) under one key, three taller posts under another;
-    /// the cell mesh has only the faces this camera sees, as the field's does.
+    /// the cell mesh has only the faces this camera sees, as the field's does. Extra instances, if any, go
+    /// under a third key.
     /// </summary>
-    (RenderProperties[] Cells, RenderProperties[] Posts) Submit(bool constantBuffers)
+    (RenderProperties[] Cells, RenderProperties[] Posts) Submit(bool constantBuffers, RenderProperties[]? extra = null)
     {
         if (constantBuffers) BatchCapabilities.UseConstantBuffers();
         else BatchCapabilities.UseRawBuffers();
         _service = new RendererService();
         _service.Init();
         var material = new Material("cells", CellShaderSource.Name);
-        var cellKey = _service.GetRenderKey(Primitives.Box(new Vector3(1, CellHeight, 1), BoxFaces.Top | BoxFaces.Back), material);
-        var postKey = _service.GetRenderKey(Primitives.Box(new Vector3(1, CellHeight, 1)), material);
+        _cellKey = _service.GetRenderKey(Primitives.Box(new Vector3(1, CellHeight, 1), BoxFaces.Top | BoxFaces.Back), material);
+        _postKey = _service.GetRenderKey(Primitives.Box(new Vector3(1, CellHeight, 1)), material);
+        _hiddenKey = _service.GetRenderKey(Primitives.Box(Vector3.One, BoxFaces.Top), material);
 
         var cells = new RenderProperties[Columns * Rows];
         for (int i = 0; i < cells.Length; i++)
@@ -110,8 +140,9 @@ public sealed class InstancedCellsDrawTests : IDisposable
         Vector3[] postPlaces = { new(-13, 0, 0), new(13, 0, 0), new(0, 0, 9.5f) };
         for (int i = 0; i < posts.Length; i++)
             posts[i] = new RenderProperties { BaseColor = postColors[i], Matrix = Matrix4x4.CreateScale(1f, 2f, 1f) * Matrix4x4.CreateTranslation(postPlaces[i]) };
-        Assert.True(_service.Submit(cellKey, cells, cells.Length));
-        Assert.True(_service.Submit(postKey, posts, posts.Length));
+        Assert.True(_service.Submit(_cellKey, cells, cells.Length));
+        Assert.True(_service.Submit(_postKey, posts, posts.Length));
+        if (extra is not null) Assert.True(_service.Submit(_hiddenKey, extra, extra.Length));
         _service.Render();
         return (cells, posts);
     }

@@ -1,34 +1,64 @@
 namespace Engine;
 
 /// <summary>
-/// The scheduled jobs in order, shared by all workers. A parallel job stays at the front while it
-/// has unclaimed batches so that every idle worker joins in; it is dropped once all are claimed.
-/// A plain array under one lock: it holds a handful of entries and never allocates once grown.
+/// The scheduled jobs in order, shared by all workers, and the workers parked for want of work.
+/// A parallel job stays at the front while it has unclaimed batches so that every idle worker joins in;
+/// it is dropped once all are claimed. Plain arrays under one lock: they hold a handful of entries and
+/// never allocate once grown.
 /// </summary>
 internal static class JobQueue
 {
+    // Waking is a system call on the waker's thread and takes a while to take effect, so each waker
+    // (the scheduling thread, then every worker that joins) wakes only a few: a big job fans out over
+    // the parked workers in a tree while the threads already on it get going.
+    private const int WakesPerThread = 4;
+
     private static readonly object Gate = new();
     private static JobWork[] _items = new JobWork[16];
     private static int _count;
-    private static int _sleepers;
+    // Most recently parked last: it is the likeliest to still have warm caches.
+    private static JobWorker[] _parked = new JobWorker[16];
+    private static int _parkedCount;
 
     internal static bool HasWork => Volatile.Read(ref _count) > 0;
 
-    /// <summary>Queues the job and wakes up to <paramref name="wake"/> sleeping workers.</summary>
-    internal static void Enqueue(JobWork work, int wake)
+    /// <summary>Queues the job and wakes a few parked workers for it, no more than it has batches.</summary>
+    internal static void Enqueue(JobWork work)
     {
         lock (Gate)
         {
             if (_count == _items.Length)
                 Array.Resize(ref _items, _count * 2);
             _items[_count++] = work;
+        }
+        // One even for a single batch: the caller may never help with it.
+        Wake(Math.Min(WakesPerThread, work.BatchCount));
+    }
 
-            // The waker takes sleepers off the count itself, so a worker that was pulsed but has
-            // not run yet is not counted as asleep and pulsed a second time.
-            int n = Math.Min(wake, _sleepers);
-            _sleepers -= n;
-            for (; n > 0; n--)
-                Monitor.Pulse(Gate);
+    /// <summary>Called by a worker that has just taken <paramref name="work"/>: wakes helpers for what it will not get to.</summary>
+    internal static void WakeHelpers(JobWork work) =>
+        Wake(Math.Min(WakesPerThread, work.UnclaimedBatches - 1));
+
+    private static void Wake(int count)
+    {
+        for (; count > 0; count--)
+        {
+            // The common case while workers are busy or spinning: nobody to wake, and no lock taken.
+            if (Volatile.Read(ref _parkedCount) == 0 || PopParked() is not { } worker)
+                return;
+            worker.Wake();
+        }
+    }
+
+    private static JobWorker? PopParked()
+    {
+        lock (Gate)
+        {
+            if (_parkedCount == 0)
+                return null;
+            JobWorker worker = _parked[--_parkedCount];
+            _parked[_parkedCount] = null!;
+            return worker;
         }
     }
 
@@ -65,25 +95,26 @@ internal static class JobQueue
         }
     }
 
-    /// <summary>Blocks an idle worker until a job is queued or the worker is told to stop.</summary>
-    internal static void Sleep(JobWorker worker)
+    /// <summary>Blocks an idle worker until it is woken for a job or told to stop.</summary>
+    internal static void Park(JobWorker worker)
     {
         lock (Gate)
         {
+            // Checked under the lock that Enqueue and WakeAll take, so neither can slip in unseen.
             if (_count > 0 || worker.StopRequested)
                 return;
-            _sleepers++;
-            Monitor.Wait(Gate);
+            if (_parkedCount == _parked.Length)
+                Array.Resize(ref _parked, _parkedCount * 2);
+            _parked[_parkedCount++] = worker;
         }
+        worker.WaitForWake();
     }
 
+    /// <summary>Wakes every parked worker (after they were told to stop).</summary>
     internal static void WakeAll()
     {
-        lock (Gate)
-        {
-            _sleepers = 0;
-            Monitor.PulseAll(Gate);
-        }
+        while (PopParked() is { } worker)
+            worker.Wake();
     }
 
     private static void RemoveAt(int start, int length)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 /// <summary>
@@ -8,6 +10,8 @@ namespace Engine;
 /// </summary>
 internal abstract class JobWork
 {
+    private static readonly long WaitSpinTicks = Stopwatch.Frequency / 5_000;
+
     private readonly object _gate = new();
     private int _version;
     private int _batchCount;
@@ -25,6 +29,8 @@ internal abstract class JobWork
 
     /// <summary>True once every batch has been claimed; such a holder is never handed to a worker again.</summary>
     internal bool IsExhausted => Volatile.Read(ref _nextBatch) >= _batchCount;
+
+    internal int UnclaimedBatches => Math.Max(0, _batchCount - Volatile.Read(ref _nextBatch));
 
     protected abstract string JobName { get; }
 
@@ -93,7 +99,8 @@ internal abstract class JobWork
         JobQueue.Remove(this);
         Exception? error = _error;
         int index = _failedIndex;
-        string name = JobName;
+        // Only on failure: the runtime rebuilds a type's cached name after every collection, which allocates.
+        string? name = error is null ? null : JobName;
         Recycle();
 
         if (error is not null)
@@ -105,10 +112,12 @@ internal abstract class JobWork
 
     private void WaitDone()
     {
-        // Batches are short, so a brief spin usually beats a sleep-and-wake round trip.
+        // What is left is the last batches of other threads, which are short: spinning through them
+        // beats a sleep-and-wake round trip, which costs more than a batch.
+        long until = Stopwatch.GetTimestamp() + WaitSpinTicks;
         var spin = new SpinWait();
-        while (!_done && !spin.NextSpinWillYield)
-            spin.SpinOnce();
+        while (!_done && Stopwatch.GetTimestamp() < until)
+            spin.SpinOnce(sleep1Threshold: -1);
         if (_done)
             return;
         lock (_gate)

@@ -90,7 +90,7 @@ public static class Jobs
         if (workers.Length == 0)
             work.RunBatches();
         else
-            JobQueue.Enqueue(work, work.BatchCount);
+            JobQueue.Enqueue(work);
         return handle;
     }
 

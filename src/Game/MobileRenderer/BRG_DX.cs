@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.MobileRenderer;
@@ -31,23 +32,27 @@ public sealed class BRG_DX : BrgContainer
         _totalGpuBufferSize = maxInstances * kGpuItemSize;
     }
 
-    protected override GraphicsBuffer CreateBuffer(int sizeInBytes) => new(GraphicsBufferTarget.Raw, sizeInBytes / 4, 4);
+    protected override GraphicsBuffer CreateBuffer(Vector4[] memory) => GraphicsBuffer.Over(GraphicsBufferTarget.Raw, 4, memory);
 
     protected override void AddBatches(InstancedGroup group, GraphicsBuffer buffer) =>
         _batchID = group.AddBatch(Properties(_maxInstances), buffer);
 
     protected override void RemoveBatches(InstancedGroup group) => group.RemoveBatch(_batchID);
 
-    protected override void PlaceSegments(RenderInstanceList items, int[] firstSlot)
+    protected override bool PlaceSegments(RenderInstanceList items, int[] firstSlot)
     {
+        if (items.Count > _maxInstances) return false;
         for (int s = 0; s < items.SegmentCount; s++) firstSlot[s] = items.Starts[s];
+        return true;
     }
 
-    protected override int UploadBytes(Dictionary<Int2, int> pairs)
+    /// <summary>The used start of each region: the rest holds nothing that is drawn.</summary>
+    protected override void MarkWritten(GraphicsBuffer buffer, RenderInstanceList items)
     {
-        long total = 0;
-        foreach (var pair in pairs) total += pair.Value;
-        return total <= _maxInstances ? _totalGpuBufferSize : -1;
+        int n = items.Count;
+        buffer.MarkDirty(0, 48 * n);
+        buffer.MarkDirty(48 * _maxInstances, 48 * n);
+        buffer.MarkDirty(96 * _maxInstances, 16 * n);
     }
 
     protected override void WriteCommands(List<KeyValuePair<Int2, int>> pairs, InstancedCullingOutput output)

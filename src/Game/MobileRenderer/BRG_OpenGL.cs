@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.MobileRenderer;
@@ -40,7 +41,7 @@ public sealed class BRG_OpenGL : BrgContainer
             throw new ArgumentOutOfRangeException(nameof(maxInstances), maxInstances, "too many instances for one buffer");
     }
 
-    protected override GraphicsBuffer CreateBuffer(int sizeInBytes) => new(GraphicsBufferTarget.Constant, sizeInBytes / 16, 16);
+    protected override GraphicsBuffer CreateBuffer(Vector4[] memory) => GraphicsBuffer.Over(GraphicsBufferTarget.Constant, 16, memory);
 
     protected override void AddBatches(InstancedGroup group, GraphicsBuffer buffer)
     {
@@ -55,12 +56,13 @@ public sealed class BRG_OpenGL : BrgContainer
         m_batchIDs.Clear();
     }
 
-    protected override void PlaceSegments(RenderInstanceList items, int[] firstSlot)
+    protected override bool PlaceSegments(RenderInstanceList items, int[] firstSlot)
     {
         _instancesCountPerPair.Clear();
         foreach (var pair in _pairCounter) _instancesCountPerPair.Add(pair.Value);
         if (_instancesCountPerPair.Count != items.SegmentCount)
             throw new InvalidOperationException($"{items.SegmentCount} submitted arrays for {_instancesCountPerPair.Count} counted keys");
+        if (items.Count > _maxInstances) return false;
         // The window counter runs over the keys in submission order; the instances are then written in parallel.
         int window = 0;
         for (int s = 0; s < items.SegmentCount; s++)
@@ -68,18 +70,16 @@ public sealed class BRG_OpenGL : BrgContainer
             firstSlot[s] = window * m_maxInstancePerWindow;
             window += WindowsFor(items.SegmentLength(s));
         }
+        // Many small keys can need more windows than the capacity has, each starting a fresh one.
+        return window <= m_windowCount;
     }
 
-    protected override int UploadBytes(Dictionary<Int2, int> pairs)
+    /// <summary>Every window the keys take, as one range from the start.</summary>
+    protected override void MarkWritten(GraphicsBuffer buffer, RenderInstanceList items)
     {
-        long total = 0, windows = 0;
-        foreach (var pair in pairs)
-        {
-            total += pair.Value;
-            windows += WindowsFor(pair.Value);
-        }
-        // Many small keys can need more windows than the capacity has, each starting a fresh one.
-        return total <= _maxInstances && windows <= m_windowCount ? (int)windows * m_alignedGPUWindowSize : -1;
+        int windows = 0;
+        for (int s = 0; s < items.SegmentCount; s++) windows += WindowsFor(items.SegmentLength(s));
+        buffer.MarkDirty(0, windows * m_alignedGPUWindowSize);
     }
 
     protected override void WriteCommands(List<KeyValuePair<Int2, int>> pairs, InstancedCullingOutput output)

@@ -5,8 +5,9 @@ namespace Game.MobileRenderer;
 
 /// <summary>
 /// What both back-ends share: the instanced group and its registrations, the CPU copy filled by a parallel
-/// job, and the culling answer (upload, draw commands, one draw range, every instance visible).
-/// The layouts differ in where a key's instances go and which batches the commands use.
+/// job, and the culling answer (draw commands, one draw range, every instance visible). The CPU copy is the
+/// GPU buffer's own memory: an update marks what it wrote, and the platform uploads that in its next camera
+/// pass. The layouts differ in where a key's instances go and which batches the commands use.
 /// </summary>
 public abstract class BrgContainer : IConteinerBRG
 {
@@ -22,7 +23,7 @@ public abstract class BrgContainer : IConteinerBRG
     const string BaseColor = "_BaseColor";
 
     readonly World _world;
-    // The keys and counts that the GPU copy holds: the last update that fitted.
+    // The keys and counts that the buffer holds: the last update that fitted.
     readonly List<KeyValuePair<Int2, int>> _drawnPairs = new();
     int[] _firstSlot = new int[4];
 
@@ -56,7 +57,7 @@ public abstract class BrgContainer : IConteinerBRG
         _castShadows = castShadows;
         Layout(maxInstances);
         _sysmemBuffer = new Vector4[WindowCount * WindowVectors];
-        _gpuBuffer = CreateBuffer(_sysmemBuffer.Length * 16);
+        _gpuBuffer = CreateBuffer(_sysmemBuffer);
         _group = new InstancedGroup(_world, OnPerformCulling);
         _group.SetGlobalBounds(Vector3.Zero, new Vector3(BoundsExtent));
         AddBatches(_group, _gpuBuffer);
@@ -83,9 +84,14 @@ public abstract class BrgContainer : IConteinerBRG
         ArgumentNullException.ThrowIfNull(items);
         ThrowIfNotInitialised();
         jobFence.Complete();
-        if (items.Count == 0) return default;
         if (_firstSlot.Length < items.SegmentCount) _firstSlot = new int[Math.Max(items.SegmentCount, _firstSlot.Length * 2)];
-        PlaceSegments(items, _firstSlot);
+        // Over capacity nothing is written: the buffer keeps, and the platform keeps drawing, the last step that fitted.
+        if (!PlaceSegments(items, _firstSlot)) return default;
+        _drawnPairs.Clear();
+        foreach (var pair in _pairCounter) _drawnPairs.Add(pair);
+        if (items.Count == 0) return default;
+        // Marked now, uploaded in the next camera pass, which comes after the job is complete.
+        MarkWritten(_gpuBuffer!, items);
         var job = new PackInstancesJob
         {
             Target = _sysmemBuffer,
@@ -95,9 +101,8 @@ public abstract class BrgContainer : IConteinerBRG
             SegmentCount = items.SegmentCount,
             PerWindow = PerWindow,
             WindowVectors = WindowVectors,
-            WindowCount = WindowCount,
         };
-        return Jobs.Schedule(ref job, items.Count, Jobs.DefaultBatchSize);
+        return Jobs.Schedule(ref job, PackInstancesJob.BatchesFor(items.Count), 1);
     }
 
     public void RegisterMesh(Mesh mesh)
@@ -128,17 +133,18 @@ public abstract class BrgContainer : IConteinerBRG
     /// <summary>Sets the layout fields for a capacity of <paramref name="maxInstances"/>.</summary>
     protected abstract void Layout(int maxInstances);
 
-    protected abstract GraphicsBuffer CreateBuffer(int sizeInBytes);
+    /// <summary>The GPU buffer whose CPU-side memory is <paramref name="memory"/>.</summary>
+    protected abstract GraphicsBuffer CreateBuffer(Vector4[] memory);
 
     protected abstract void AddBatches(InstancedGroup group, GraphicsBuffer buffer);
 
     protected abstract void RemoveBatches(InstancedGroup group);
 
-    /// <summary>The first global slot of each segment of <paramref name="items"/>.</summary>
-    protected abstract void PlaceSegments(RenderInstanceList items, int[] firstSlot);
+    /// <summary>The first global slot of each segment of <paramref name="items"/>; false when they do not all fit.</summary>
+    protected abstract bool PlaceSegments(RenderInstanceList items, int[] firstSlot);
 
-    /// <summary>Bytes of the CPU copy to upload for the current counts, or −1 when they exceed the capacity.</summary>
-    protected abstract int UploadBytes(Dictionary<Int2, int> pairs);
+    /// <summary>Marks the bytes that the update of <paramref name="items"/> writes, for upload.</summary>
+    protected abstract void MarkWritten(GraphicsBuffer buffer, RenderInstanceList items);
 
     /// <summary>The draw commands for <paramref name="pairs"/>, in their order.</summary>
     protected abstract void WriteCommands(List<KeyValuePair<Int2, int>> pairs, InstancedCullingOutput output);
@@ -165,13 +171,6 @@ public abstract class BrgContainer : IConteinerBRG
 
     void OnPerformCulling(InstancedGroup group, Camera camera, InstancedCullingOutput output)
     {
-        int bytes = UploadBytes(_pairCounter);
-        if (bytes >= 0)
-        {
-            _gpuBuffer!.SetData<Vector4>(_sysmemBuffer.AsSpan(0, bytes / 16));
-            _drawnPairs.Clear();
-            foreach (var pair in _pairCounter) _drawnPairs.Add(pair);
-        }
         WriteCommands(_drawnPairs, output);
 
         var ranges = output.AllocateDrawRanges(1);

@@ -44,6 +44,83 @@ public sealed class InstancedGroupTests : IDisposable
         Assert.Equal(0, BitConverter.ToInt32(buffer.Data[^4..]));
     }
 
+    [Fact]
+    public void BufferOverAnArrayIsThatArrayAndUploadsOnlyWhatIsMarked()
+    {
+        var memory = new System.Numerics.Vector4[1024];
+        var buffer = GraphicsBuffer.Over(GraphicsBufferTarget.Constant, 16, memory);
+        Assert.Equal((1024, 16, 16384), (buffer.Count, buffer.Stride, buffer.SizeInBytes));
+        Assert.True(buffer.TryTakeDirtyRange(out int offset, out int length), "a new buffer is uploaded whole once");
+        Assert.Equal((0, 16384), (offset, length));
+
+        memory[3] = new System.Numerics.Vector4(1f, 2f, 3f, 4f);
+        Assert.Equal(3f, BitConverter.ToSingle(buffer.Data.Slice(3 * 16 + 8, 4)));
+        Assert.False(buffer.TryTakeDirtyRange(out _, out _), "writing the array alone marks nothing");
+        buffer.MarkDirty(48, 16);
+        Assert.True(buffer.TryTakeDirtyRange(out offset, out length));
+        Assert.Equal((48, 16), (offset, length));
+    }
+
+    [Theory]
+    // Far apart: kept apart, in ascending order whatever order they came in.
+    [InlineData(new[] { 100_000, 50, 0, 40 }, new[] { 0, 40, 100_000, 50 })]
+    // Overlapping, touching or within a few KB of each other: one range.
+    [InlineData(new[] { 0, 100, 50, 100, 150, 10 }, new[] { 0, 160 })]
+    [InlineData(new[] { 0, 16, 4000, 16, 8100, 16 }, new[] { 0, 8116 })]
+    // A range that bridges two others merges all three.
+    [InlineData(new[] { 0, 10, 200_000, 10, 5, 199_999 }, new[] { 0, 200_010 })]
+    // More scattered pieces than are tracked: one range over all of them.
+    [InlineData(new[] { 0, 4, 10_000, 4, 20_000, 4, 30_000, 4, 40_000, 4, 50_000, 4, 60_000, 4, 70_000, 4, 80_000, 4 }, new[] { 0, 80_004 })]
+    public void MarkedRangesAreKeptApartUnlessTheyAreClose(int[] marks, int[] expected)
+    {
+        var buffer = new GraphicsBuffer(GraphicsBufferTarget.Raw, 65536, 4);
+        buffer.TryTakeDirtyRange(out _, out _);
+        foreach (var mark in marks.Chunk(2)) buffer.MarkDirty(mark[0], mark[1]);
+
+        var ranges = Enumerable.Range(0, buffer.DirtyRangeCount).Select(i => buffer.DirtyRange(i)).ToArray();
+        Assert.Equal(expected.Chunk(2).Select(r => (r[0], r[1])).ToArray(), ranges);
+        Assert.True(buffer.TryTakeDirtyRange(out int offset, out int length));
+        Assert.Equal((expected[0], expected[^2] + expected[^1] - expected[0]), (offset, length));
+        Assert.Equal(0, buffer.DirtyRangeCount);
+    }
+
+    [Fact]
+    public void LargeCopyOutArrivesWhole()
+    {
+        // Over a mebibyte, so that several threads copy it, and not a whole number of their chunks.
+        var memory = new int[(1 << 18) + 5];
+        for (int i = 0; i < memory.Length; i++) memory[i] = i * 3 - 7;
+        var buffer = GraphicsBuffer.Over(GraphicsBufferTarget.Raw, 4, memory);
+        var target = new int[memory.Length];
+        buffer.CopyTo(8, System.Runtime.InteropServices.MemoryMarshal.AsBytes(target.AsSpan(0, memory.Length - 2)));
+        Assert.Equal(memory[2..], target[..^2]);
+
+        var e = Assert.Throws<ArgumentException>(() => buffer.CopyTo(12, new byte[buffer.SizeInBytes - 8]));
+        Assert.Equal("destination", e.ParamName);
+        Assert.Equal("byteOffset", Assert.Throws<ArgumentOutOfRangeException>(() => buffer.CopyTo(-4, new byte[4])).ParamName);
+    }
+
+    [Theory]
+    [InlineData(-4, 4, "byteOffset")]
+    [InlineData(260, 0, "byteOffset")]
+    [InlineData(252, 8, "byteLength")]
+    [InlineData(0, -1, "byteLength")]
+    public void MarkDirtyRefusesRangesOutsideTheBuffer(int byteOffset, int byteLength, string parameter)
+    {
+        var buffer = new GraphicsBuffer(GraphicsBufferTarget.Raw, 64, 4);
+        var e = Assert.ThrowsAny<ArgumentException>(() => buffer.MarkDirty(byteOffset, byteLength));
+        Assert.Equal(parameter, e.ParamName);
+    }
+
+    [Fact]
+    public void BufferOverAnArrayMustHoldWholeElements()
+    {
+        Assert.Equal("memory", Assert.Throws<ArgumentException>(() => GraphicsBuffer.Over(GraphicsBufferTarget.Constant, 32, new float[12])).ParamName);
+        Assert.Equal("memory", Assert.Throws<ArgumentException>(() => GraphicsBuffer.Over(GraphicsBufferTarget.Raw, 4, Array.Empty<int>())).ParamName);
+        Assert.Equal("stride", Assert.Throws<ArgumentOutOfRangeException>(() => GraphicsBuffer.Over(GraphicsBufferTarget.Constant, 4, new float[16])).ParamName);
+        Assert.Throws<ArgumentNullException>(() => GraphicsBuffer.Over<float>(GraphicsBufferTarget.Raw, 4, null!));
+    }
+
     [Theory]
     [InlineData(-4, 1, "byteOffset")]
     [InlineData(2, 1, "byteOffset")]

@@ -163,6 +163,100 @@ public sealed class RendererServiceTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void EveryInstanceLandsInItsOwnSlotAcrossBatchesKeysAndWindows(bool constantBuffers)
+    {
+        using var h = new RendererHarness(constantBuffers);
+        // Fill batches of 256 straddle the key boundaries, an empty key included, and the windows of 146.
+        int[] counts = { 1000, 0, 257, 3 };
+        for (int k = 0; k < counts.Length; k++)
+        {
+            var items = RendererHarness.Instances(counts[k], new Color(k / 4f, 0.5f, 0f));
+            for (int i = 0; i < items.Length; i++) items[i].Matrix.M42 = k;
+            h.Service.Submit(h.NewKey(), items, items.Length);
+        }
+        h.Service.Render();
+        var commands = h.Cull().DrawCommands.ToArray();
+
+        // The commands come grouped by key in submission order, a key's windows in its instances' order.
+        int c = 0;
+        for (int k = 0; k < counts.Length; k++)
+        {
+            int seen = 0;
+            do
+            {
+                var command = commands[c++];
+                for (int j = 0; j < command.VisibleCount; j++)
+                {
+                    int i = seen + j;
+                    var packed = h.Read(command, j, "ObjectToWorld", 12);
+                    var inverse = h.Read(command, j, "WorldToObject", 12);
+                    Assert.True(packed[9] == i && packed[10] == k, $"key {k} instance {i}: translation ({packed[9]}, {packed[10]})");
+                    Assert.True(inverse[9] == -i && inverse[10] == -k, $"key {k} instance {i}: inverse translation ({inverse[9]}, {inverse[10]})");
+                    Assert.Equal(new[] { k / 4f, 0.5f, 0f, 1f }, h.Read(command, j, "_BaseColor", 4));
+                }
+                seen += command.VisibleCount;
+            }
+            while (seen < counts[k]);
+            Assert.Equal(counts[k], seen);
+        }
+        Assert.Equal(commands.Length, c);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 1000, 50 }, new[] { 0, 48 * 1050, 48 * Capacity, 48 * 1050, 96 * Capacity, 16 * 1050 })]
+    // Almost full: the unused tails between the regions are too short to upload apart.
+    [InlineData(false, new[] { Capacity - 3 }, new[] { 0, 112 * Capacity - 48 })]
+    // 300 and 20 instances take three windows and one.
+    [InlineData(true, new[] { 300, 20 }, new[] { 0, 4 * RendererHarness.Window })]
+    public void AnUpdateMarksOnlyTheUsedPartOfTheBufferForUpload(bool constantBuffers, int[] counts, int[] ranges)
+    {
+        using var h = new RendererHarness(constantBuffers);
+        var buffer = h.Group.GetBatch(new BatchId(1)).Buffer;
+        Assert.True(buffer.TryTakeDirtyRange(out _, out _));
+        foreach (int n in counts) h.Service.Submit(h.NewKey(), RendererHarness.Instances(n, Color.Red), n);
+        h.Service.Render();
+        h.Cull();
+
+        var marked = Enumerable.Range(0, buffer.DirtyRangeCount).Select(buffer.DirtyRange).ToArray();
+        Assert.Equal(ranges.Chunk(2).Select(r => (r[0], r[1])).ToArray(), marked);
+    }
+
+    public static TheoryData<string, Matrix4x4> Transforms() => new()
+    {
+        { "scale and translation", Matrix4x4.CreateScale(0.9f, 2f, 0.25f) * Matrix4x4.CreateTranslation(-3f, 8f, 100f) },
+        { "mirrored", Matrix4x4.CreateScale(-1f, 1f, -2f) * Matrix4x4.CreateTranslation(1f, 2f, 3f) },
+        { "rotated", Matrix4x4.CreateRotationX(0.4f) * Matrix4x4.CreateRotationZ(-1.1f) * Matrix4x4.CreateTranslation(4f, 0f, -4f) },
+        { "sheared", new Matrix4x4(1f, 0f, 0f, 0f, 0.5f, 1f, 0f, 0f, 0f, 0f, 1f, 0f, 2f, 3f, 4f, 1f) },
+        { "one shear term", new Matrix4x4(2f, 0f, 0.3f, 0f, 0f, 3f, 0f, 0f, 0f, 0f, 4f, 0f, 0f, 0f, 0f, 1f) },
+        { "flat", Matrix4x4.CreateScale(1f, 0f, 1f) * Matrix4x4.CreateTranslation(5f, 0f, 0f) },
+        { "rotated flat", Matrix4x4.CreateScale(2f, 1f, 0f) * Matrix4x4.CreateRotationY(0.7f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Transforms))]
+    public void StoredInverseUndoesAnyAffineTransform(string name, Matrix4x4 matrix)
+    {
+        using var h = new RendererHarness(constantBuffers: false);
+        var key = h.NewKey();
+        h.Service.Submit(key, new[] { new RenderProperties { BaseColor = Color.White, Matrix = matrix } }, 1);
+        h.Service.Render();
+        var command = h.Cull().DrawCommands[0];
+
+        var packed = h.Read(command, 0, "ObjectToWorld", 12);
+        var inverse = h.Read(command, 0, "WorldToObject", 12);
+        var linear = new Matrix4x4(matrix.M11, matrix.M12, matrix.M13, 0f, matrix.M21, matrix.M22, matrix.M23, 0f, matrix.M31, matrix.M32, matrix.M33, 0f, 0f, 0f, 0f, 1f);
+        if (linear.GetDeterminant() == 0f)
+        {
+            Assert.All(inverse, f => Assert.Equal(0f, f));
+            return;
+        }
+        var product = Unpack(packed) * Unpack(inverse);
+        Assert.True(IsIdentity(product), $"{name}: matrix times its stored inverse is {product}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void OverCapacityUploadsNothingAndKeepsDrawingThePreviousStep(bool constantBuffers)
     {
         using var h = new RendererHarness(constantBuffers);
