@@ -1,17 +1,25 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Rectangle = System.Drawing.Rectangle;
 
 namespace Engine.Raylib;
 
 /// <summary>
 /// Runs recorded command lists with rlgl inside a camera's drawing. Mesh drawing uses the camera's matrices
 /// and its mirrored face culling, as the camera pass itself does, so that targets line up with the screen.
-/// Global parameters keep their values from run to run.
+/// Global parameters keep their values from run to run. Blits given a <see cref="ScreenRegion"/> draw one
+/// quad per rectangle of it, clears go through the scissor, and the camera's depth is copied only under the
+/// meshes drawn against it, so that the cost follows the outlined objects rather than the screen.
 /// </summary>
 internal sealed unsafe class CommandListRunner : IDisposable
 {
     const int SweepInterval = 600;
+
+    // A copy out of the window's depth costs the software rasteriser about as much as copying this many
+    // more pixels (measured: ~0.5–1 ms and ~1.5 ms of processor time a copy, against ~3 and ~20 ns a pixel),
+    // so the copies of nearby areas are merged.
+    const long DepthCopyCallPixels = 1 << 17;
 
     readonly Dictionary<string, ShaderPasses> _shaders = new(StringComparer.Ordinal);
     readonly TemporaryTargets _targets = new();
@@ -19,6 +27,9 @@ internal sealed unsafe class CommandListRunner : IDisposable
     readonly Dictionary<string, (Vector4 Value, bool IsFloat)> _globals = new(StringComparer.Ordinal);
     readonly Stack<(string Label, long Start)> _openSamples = new();
     readonly Dictionary<string, double> _sampleMilliseconds = new(StringComparer.Ordinal);
+    readonly ScreenRects _screenRects = new();
+    readonly List<Rectangle> _rects = new();
+    readonly Vector4[] _quads = new Vector4[OutlineShaderSource.MaxRects];
     readonly uint _fullScreenVao;
     int _runsSinceSweep;
 
@@ -28,12 +39,15 @@ internal sealed unsafe class CommandListRunner : IDisposable
     Matrix4x4 _viewProjection;
     GpuRenderTarget? _current;
     RenderTargetDepth _depth;
+    IReadOnlyList<CommandList> _lists = Array.Empty<CommandList>();
+    int _list;
+    int _command;
 
     public CommandListRunner()
     {
         var outline = ShaderPasses.LoadOutline();
         _shaders.Add(outline.Name, outline);
-        // Full-screen passes make their triangle from gl_VertexID; core GL still wants a vertex array bound.
+        // Full-screen passes make their rectangles from gl_VertexID; core GL still wants a vertex array bound.
         _fullScreenVao = Rlgl.LoadVertexArray();
     }
 
@@ -45,22 +59,25 @@ internal sealed unsafe class CommandListRunner : IDisposable
         _world = world;
         _cameraTarget = cameraTarget;
         _viewProjection = CameraMatrices.ViewProjection(camera, cameraTarget.Width / (float)cameraTarget.Height);
+        _screenRects.Begin(world, camera, _viewProjection, cameraTarget.Width, cameraTarget.Height);
         _current = null;
         _depth = RenderTargetDepth.Camera;
         _openSamples.Clear();
+        _lists = lists;
         Rlgl.DrawRenderBatchActive();
         try
         {
-            foreach (var list in lists)
-                foreach (var command in list.Commands)
+            for (_list = 0; _list < lists.Count; _list++)
+                for (_command = 0; _command < lists[_list].Commands.Count; _command++)
                 {
+                    var command = lists[_list].Commands[_command];
                     try
                     {
                         Execute(command);
                     }
                     catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
                     {
-                        throw new InvalidOperationException($"camera '{camera.Name}', command list '{list.Name}', {command}: {e.Message}", e);
+                        throw new InvalidOperationException($"camera '{camera.Name}', command list '{lists[_list].Name}', {command}: {e.Message}", e);
                     }
                 }
             if (_openSamples.Count > 0)
@@ -71,6 +88,7 @@ internal sealed unsafe class CommandListRunner : IDisposable
         finally
         {
             RestoreState();
+            _lists = Array.Empty<CommandList>();
             _targets.ReleaseAll();
             _targets.EndRun();
             if (++_runsSinceSweep >= SweepInterval)
@@ -96,7 +114,7 @@ internal sealed unsafe class CommandListRunner : IDisposable
                 SetTarget(c.Target, c.Depth);
                 break;
             case ClearRenderTargetCommand c:
-                Clear(c.Clear, c.Color);
+                Clear(c.Clear, c.Color, c.Region);
                 break;
             case DrawRenderersCommand c:
                 DrawRenderers(c);
@@ -141,10 +159,27 @@ internal sealed unsafe class CommandListRunner : IDisposable
             if (d.Width != _cameraTarget.Width || d.Height != _cameraTarget.Height)
                 throw new InvalidOperationException($"temporary target '{id.Name}' is {d.Width}x{d.Height}, so it cannot use the {_cameraTarget.Width}x{_cameraTarget.Height} camera's depth");
             target.EnsureDepth();
-            FramebufferBlit.CameraDepthInto(target.Framebuffer, d.Width, d.Height);
         }
         Bind(target);
         _depth = depth;
+        if (depth == RenderTargetDepth.Camera) CopyCameraDepth(LayersDrawnUntilTargetChanges() & _camera.CullingMask);
+    }
+
+    /// <summary>The layers that the commands after the current one draw before the target changes again.</summary>
+    int LayersDrawnUntilTargetChanges()
+    {
+        int layers = 0;
+        for (int l = _list, i = _command + 1; l < _lists.Count; l++, i = 0)
+            for (var commands = _lists[l].Commands; i < commands.Count; i++)
+                switch (commands[i])
+                {
+                    case DrawRenderersCommand draw:
+                        layers |= draw.LayerMask;
+                        break;
+                    case SetRenderTargetCommand or BlitCommand:
+                        return layers;
+                }
+        return layers;
     }
 
     void Bind(GpuRenderTarget? target)
@@ -163,18 +198,33 @@ internal sealed unsafe class CommandListRunner : IDisposable
         _current = target;
     }
 
-    void Clear(RenderTargetClear clear, Color color)
+    void Clear(RenderTargetClear clear, Color color, ScreenRegion? region)
     {
         if (clear == RenderTargetClear.None) return;
         bool depth = (clear & RenderTargetClear.Depth) != 0;
         if (depth && _current is not null && _depth == RenderTargetDepth.Camera)
             throw new InvalidOperationException("the current target draws with a copy of the camera's depth, which a clear would not reach");
+        if (region is not null)
+        {
+            _screenRects.Resolve(region, _rects);
+            if (_rects.Count == 0) return;
+        }
         bool colour = (clear & RenderTargetClear.Color) != 0;
         Rlgl.ColorMask(colour, colour, colour, colour);
         if (depth) Rlgl.EnableDepthMask();
         else Rlgl.DisableDepthMask();
         Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
-        Rlgl.ClearScreenBuffers();
+        if (region is null) Rlgl.ClearScreenBuffers();
+        else
+        {
+            Rlgl.EnableScissorTest();
+            foreach (var r in _rects)
+            {
+                Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+                Rlgl.ClearScreenBuffers();
+            }
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
     }
@@ -209,6 +259,11 @@ internal sealed unsafe class CommandListRunner : IDisposable
 
         Bind(destination);
         _depth = RenderTargetDepth.None;
+        if (c.Region is not null)
+        {
+            _screenRects.Resolve(c.Region, _rects);
+            if (_rects.Count == 0) return;
+        }
         Use(program);
         Rlgl.DisableBackfaceCulling();
         int unit = 0;
@@ -216,11 +271,50 @@ internal sealed unsafe class CommandListRunner : IDisposable
         Rlgl.EnableTexture(source.Color);
         Rlgl.SetUniform(program.Input, &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(_fullScreenVao);
-        Rlgl.DrawVertexArray(0, 3);
+        if (c.Region is null)
+        {
+            _quads[0] = new Vector4(-1f, -1f, 1f, 1f);
+            DrawQuads(program, 1);
+        }
+        else
+        {
+            int count = 0;
+            foreach (var r in _rects)
+            {
+                // Rows count up from the bottom here, so Bottom (Y + Height) is the upper edge.
+                _quads[count++] = new Vector4(2f * r.X / w - 1f, 2f * r.Y / h - 1f, 2f * r.Right / w - 1f, 2f * r.Bottom / h - 1f);
+                if (count < _quads.Length) continue;
+                DrawQuads(program, count);
+                count = 0;
+            }
+            if (count > 0) DrawQuads(program, count);
+        }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableShader();
+    }
+
+    /// <summary>The first <paramref name="count"/> rectangles of <see cref="_quads"/>, with the bound full-screen pass.</summary>
+    void DrawQuads(PassProgram program, int count)
+    {
+        fixed (Vector4* rects = _quads) Rlgl.SetUniform(program.Rects, rects, (int)ShaderUniformDataType.Vec4, count);
+        Rlgl.DrawVertexArray(0, 6 * count);
+    }
+
+    /// <summary>
+    /// The camera's depth, into the current target, under the meshes of <paramref name="layers"/>: the depth
+    /// test only ever reads it there. Done before anything else draws into the target, since a copy out of
+    /// the window splits the software rasteriser's work in two.
+    /// </summary>
+    void CopyCameraDepth(int layers)
+    {
+        if (layers == 0) return;
+        _screenRects.Resolve(new ScreenRegion(layers, 0), _rects);
+        ScreenRects.Coarsen(_rects, DepthCopyCallPixels);
+        foreach (var r in _rects) FramebufferBlit.CameraDepthInto(_current!.Framebuffer, r);
+        // The blit leaves the framebuffers bound for it; drawing goes to the target again.
+        Rlgl.EnableFramebuffer(_current!.Framebuffer);
     }
 
     PassProgram PassFor(Material material, int pass, PassGeometry geometry)
@@ -290,6 +384,7 @@ internal sealed unsafe class CommandListRunner : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
+        Rlgl.DisableScissorTest();
         Bind(null);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthTest();

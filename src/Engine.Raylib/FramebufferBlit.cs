@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Rectangle = System.Drawing.Rectangle;
 
 namespace Engine.Raylib;
 
@@ -15,13 +16,15 @@ internal static partial class FramebufferBlit
     const uint DrawFramebuffer = 0x8CA9;
     const int DepthBufferBit = 0x100;
 
-    public static void CameraDepthInto(uint framebuffer, int width, int height)
+    /// <summary>The depth inside <paramref name="area"/> (pixels from the bottom-left), to the same place in the target.</summary>
+    public static void CameraDepthInto(uint framebuffer, Rectangle area)
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
-        Blit(0, 0, width, height, 0, 0, width, height, DepthBufferBit);
+        // rlgl hands these straight to glBlitFramebuffer, which takes both corners, not a size.
+        Blit(area.X, area.Y, area.Right, area.Bottom, area.X, area.Y, area.Right, area.Bottom, DepthBufferBit);
     }
 
     [LibraryImport(Rlgl.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static partial void Blit(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static partial void Blit(int srcX, int srcY, int srcX1, int srcY1, int dstX, int dstY, int dstX1, int dstY1, int bufferMask);
 }

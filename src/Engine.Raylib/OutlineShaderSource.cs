@@ -24,13 +24,23 @@ public static class OutlineShaderSource
         }
         """;
 
-    /// <summary>One triangle over the whole target, from the vertex index alone (no vertex buffer).</summary>
+    /// <summary>Rectangles a full-screen pass may cover in one draw (the size of "_Rects" below).</summary>
+    public const int MaxRects = 64;
+
+    /// <summary>
+    /// Two triangles per rectangle of "_Rects" (clip-space x0, y0, x1, y1), from the vertex index alone:
+    /// a pass covers only the screen it is asked for, and needs no vertex buffer.
+    /// </summary>
     public const string FullScreenVertex = """
         #version 330
+        uniform vec4 _Rects[64];
+        const int Corners[6] = int[6](0, 1, 2, 2, 1, 3);
+
         void main()
         {
-            vec2 corner = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            gl_Position = vec4(corner * 2.0 - 1.0, 0.0, 1.0);
+            vec4 r = _Rects[gl_VertexID / 6];
+            int corner = Corners[gl_VertexID % 6];
+            gl_Position = vec4((corner & 1) == 0 ? r.x : r.z, (corner & 2) == 0 ? r.y : r.w, 0.0, 1.0);
         }
         """;
 

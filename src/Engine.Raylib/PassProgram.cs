@@ -26,6 +26,9 @@ internal sealed class PassProgram
     /// <summary>Location of "mvp" for mesh passes, of the source sampler "_MainTex" for full-screen ones.</summary>
     public int Input { get; private init; }
 
+    /// <summary>Location of the rectangles "_Rects" a full-screen pass covers; −1 for mesh passes.</summary>
+    public int Rects { get; private init; } = -1;
+
     /// <summary>Global float parameters the program reads, with their locations.</summary>
     public (string Name, int Location)[] Floats { get; private init; } = Array.Empty<(string, int)>();
 
@@ -46,6 +49,7 @@ internal sealed class PassProgram
                 DestinationFactor = blend?.Destination ?? Rlgl.ZERO,
                 DepthWrite = depthWrite,
                 Input = ShaderLoader.Uniform(shader, name, geometry == PassGeometry.Meshes ? "mvp" : "_MainTex"),
+                Rects = geometry == PassGeometry.Meshes ? -1 : ShaderLoader.Uniform(shader, name, "_Rects"),
                 Floats = Locate(shader, name, floats),
                 Vectors = Locate(shader, name, vectors),
             };

@@ -82,6 +82,71 @@ public sealed class OutlineFeatureWindowTests : IDisposable
         Assert.Contains("JumpFloodProfile", _pass.SampleMilliseconds.Keys);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OutlineHugsBoxesAtTheScreenEdgesWhereTheyOverlapAndOneReachingBehindTheCamera(bool separable)
+    {
+        _settings.useSeperableAxisMethod = separable;
+        var camera = AddCamera();
+        AddBox(AtPixel(camera, 0, Screen.Height / 2, 0f), 2f, Red, OutlinedLayer);
+        AddBox(AtPixel(camera, Screen.Width, 0, 0f), 1.5f, Red, OutlinedLayer);
+        // Its top edge (the front one, nearest the camera) two pixels short of the top of the screen; centred,
+        // so that no side face is seen at a grazing angle, where the silhouette loses pixels to the depth test.
+        AddBox(AtPixel(camera, Screen.Width / 2, Screen.Height - 3, -0.5f) + new Vector3(0, -0.5f, 0.5f), 1f, Red, OutlinedLayer);
+        AddBox(new Vector3(2.5f, 0.5f, 0), 2f, Red, OutlinedLayer);
+        AddBox(new Vector3(3.6f, -0.6f, -1.5f), 2f, Red, OutlinedLayer);
+        AddBox(new Vector3(-2.5f, 3f, 0), 1.5f, Green, 0);
+        var bar = AddBox(new Vector3(-6.5f, -4.5f, -8f), 1f, Red, OutlinedLayer);
+        bar.Mesh = Primitives.Box(new Vector3(0.5f, 0.5f, 30f));
+
+        var image = Draw();
+
+        int outline = AssertOutlineFollowsDistance(image, 4, Orange);
+        Assert.True(outline > 1500, $"only {outline} outline pixels");
+        // The scene does what it says: boxes run off the left and right edges, an outline touches the top.
+        Assert.True(Close(Red, image[0, Screen.Height / 2]) && Close(Red, image[Screen.Width - 1, Screen.Height - 1]), "no box across the left or right edge");
+        Assert.Contains(Enumerable.Range(Screen.Width / 2 - 20, 40), x => Close(Orange, image[x, 0]));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void NothingOfTheLastFrameShowsWhenBoxesMoveOrLeaveTheView(bool separable)
+    {
+        _settings.useSeperableAxisMethod = separable;
+        _settings.outlinePixelWidth = 7f;
+        AddCamera();
+        var a = AddBox(new Vector3(-5, 2, 0), 2f, Red, OutlinedLayer);
+        var b = AddBox(new Vector3(5, -2, 0), 1.5f, Red, OutlinedLayer);
+        Draw();
+
+        a.Transform.Position = new Vector3(-1.5f, -1, 0);
+        b.Transform.Position = new Vector3(3, 1.5f, 0);
+        _settings.outlinePixelWidth = 3f;
+        AssertOutlineFollowsDistance(Draw(), 3, Orange);
+
+        // Behind the camera and off to the side: nothing of the layer is in view.
+        a.Transform.Position = new Vector3(0, 0, -20);
+        b.Transform.Position = new Vector3(40, 0, 0);
+        Assert.Equal(0, CountColor(Draw(), Orange));
+    }
+
+    [Fact]
+    public void OutlineWiderThanTheScreenCoversAllOfIt()
+    {
+        // Too wide for regions around the boxes: every pass covers the whole screen.
+        _settings.outlinePixelWidth = 20000f;
+        AddCamera();
+        AddBox(Vector3.Zero, 2f, Red, OutlinedLayer);
+
+        var image = Draw();
+
+        int red = CountColor(image, Red);
+        Assert.True(red > 1000, $"only {red} pixels of the box");
+        Assert.Equal(image.Width * image.Height - red, CountColor(image, Orange));
+    }
+
     [Fact]
     public void BoxHiddenBehindAnotherGetsNoOutline()
     {
@@ -157,6 +222,50 @@ public sealed class OutlineFeatureWindowTests : IDisposable
     {
         var screen = camera.WorldToScreenPoint(world);
         return ((int)screen.X, Screen.Height - 1 - (int)screen.Y);
+    }
+
+    /// <summary>Where the ray through a pixel (rows from the bottom) meets the plane at <paramref name="z"/>.</summary>
+    static Vector3 AtPixel(Camera camera, float x, float y, float z)
+    {
+        var ray = camera.ScreenPointToRay(new Vector2(x, y));
+        return ray.GetPoint((z - ray.Origin.Z) / ray.Direction.Z);
+    }
+
+    /// <summary>
+    /// Every pixel within <paramref name="width"/> of an outlined (red) pixel shows the outline, and none
+    /// from one pixel further on does (between the two it fades). Returns how many show it.
+    /// </summary>
+    static int AssertOutlineFollowsDistance(PngImage image, int width, Color outline)
+    {
+        int w = image.Width, h = image.Height, reach = width + 1;
+        var nearest = new float[w * h];
+        Array.Fill(nearest, float.PositiveInfinity);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!IsSeed(x, y) || (IsSeed(x - 1, y) && IsSeed(x + 1, y) && IsSeed(x, y - 1) && IsSeed(x, y + 1))) continue;
+                for (int oy = Math.Max(0, y - reach); oy <= Math.Min(h - 1, y + reach); oy++)
+                    for (int ox = Math.Max(0, x - reach); ox <= Math.Min(w - 1, x + reach); ox++)
+                        nearest[oy * w + ox] = MathF.Min(nearest[oy * w + ox], MathF.Sqrt((ox - x) * (ox - x) + (oy - y) * (oy - y)));
+            }
+
+        int shown = 0;
+        var wrong = new List<string>();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (IsSeed(x, y)) continue;
+                float d = nearest[y * w + x];
+                bool isOutline = Close(outline, image[x, y]);
+                if (isOutline) shown++;
+                if ((d <= width && !isOutline) || (d >= width + 1 && isOutline))
+                    wrong.Add($"({x}, {y}) at {d:F2} px {(isOutline ? "has" : "lacks")} the outline");
+            }
+        Assert.True(wrong.Count == 0, $"{wrong.Count} pixels wrong, e.g. {string.Join("; ", wrong.Take(5))}");
+        return shown;
+
+        // Off the image counts as outlined, so that edge pixels are no boundary.
+        bool IsSeed(int x, int y) => (uint)x >= (uint)w || (uint)y >= (uint)h || Close(Red, image[x, y]);
     }
 
     /// <summary>Steps from <paramref name="from"/> while the pixels have <paramref name="color"/> (at most <paramref name="limit"/>): where it stopped and how many matched.</summary>

@@ -42,10 +42,11 @@ public sealed class CommandList
         _commands.Add(new SetRenderTargetCommand(target, depth));
     }
 
-    public void ClearRenderTarget(RenderTargetClear clear, Color color)
+    /// <summary>Clears the whole target, or only <paramref name="region"/> of it.</summary>
+    public void ClearRenderTarget(RenderTargetClear clear, Color color, ScreenRegion? region = null)
     {
         if ((clear & ~RenderTargetClear.All) != 0) throw new ArgumentException($"clear flags {(int)clear} name no buffer", nameof(clear));
-        _commands.Add(new ClearRenderTargetCommand(clear, color));
+        _commands.Add(new ClearRenderTargetCommand(clear, color, region));
     }
 
     public void DrawRenderers(int layerMask, Material material, int pass)
@@ -55,12 +56,13 @@ public sealed class CommandList
         _commands.Add(new DrawRenderersCommand(layerMask, material, pass));
     }
 
-    public void Blit(RenderTargetId source, RenderTargetId destination, Material material, int pass)
+    /// <summary>Draws <paramref name="pass"/> over the whole destination, or only over <paramref name="region"/> of it.</summary>
+    public void Blit(RenderTargetId source, RenderTargetId destination, Material material, int pass, ScreenRegion? region = null)
     {
         ArgumentNullException.ThrowIfNull(material);
         ArgumentOutOfRangeException.ThrowIfNegative(pass);
         if (source == destination) throw new ArgumentException($"a blit cannot read and write '{source}' at once", nameof(destination));
-        _commands.Add(new BlitCommand(source, destination, material, pass));
+        _commands.Add(new BlitCommand(source, destination, material, pass, region));
     }
 
     public void SetGlobalFloat(string name, float value)

@@ -6,6 +6,7 @@ namespace Game.OutlineFeature;
 /// <summary>
 /// Seeds the nearest-point field from the silhouette, floods it with steps of 2^k … 1 pixels (each step
 /// lets a pixel see seeds up to twice as far), turns it into the outline and composes that onto the camera.
+/// Every blit covers only the screen around the outlined meshes (see <see cref="OutlineRegions"/>).
 /// </summary>
 internal sealed class JumpFloodPass : RenderPass
 {
@@ -27,9 +28,7 @@ internal sealed class JumpFloodPass : RenderPass
 
     public override void Execute(RenderContext context)
     {
-        float width = _settings.outlinePixelWidth;
-        if (!float.IsFinite(width))
-            throw new InvalidOperationException($"outlinePixelWidth is {width}: it must be a finite number of pixels");
+        float width = OutlineRegions.Width(_settings);
         var material = _settings.outlineMaterial!;
         var commands = new CommandList("JFA");
         commands.BeginSample("JumpFloodProfile");
@@ -40,35 +39,42 @@ internal sealed class JumpFloodPass : RenderPass
         commands.SetGlobalColor("_OutlineColor", linear);
         commands.SetGlobalFloat("_OutlineWidth", MathF.Max(width, 1f));
 
-        int k = LastStep(width);
+        int k = OutlineRegions.LastStep(width);
+        var region = OutlineRegions.Seeds(_settings);
         if (_settings.useSeperableAxisMethod)
         {
-            commands.Blit(OutlineMeshesInLayerFeature.SilhouetteBuffer, NearestPoint, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_INIT);
+            commands.Blit(OutlineMeshesInLayerFeature.SilhouetteBuffer, NearestPoint, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_INIT, region);
             for (int n = k; n >= 0; n--)
             {
                 float step = StepWidth(n);
+                int reads = OutlineRegions.StepPixels(n);
                 commands.SetGlobalVector("_JumpFloodAxisWidth", new Vector4(step, 0f, 0f, 0f));
-                commands.Blit(NearestPoint, PingPong, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_FLOOD_SINGLE_AXIS);
+                region = region?.Inset(reads, 0);
+                commands.Blit(NearestPoint, PingPong, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_FLOOD_SINGLE_AXIS, region);
                 commands.SetGlobalVector("_JumpFloodAxisWidth", new Vector4(0f, step, 0f, 0f));
-                commands.Blit(PingPong, NearestPoint, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_FLOOD_SINGLE_AXIS);
+                region = region?.Inset(0, reads);
+                commands.Blit(PingPong, NearestPoint, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_FLOOD_SINGLE_AXIS, region);
             }
         }
         else
         {
             // k + 1 steps alternate the buffers; seeding by parity makes the last one write _NearestPoint.
             string current = k % 2 == 0 ? PingPong : NearestPoint;
-            commands.Blit(OutlineMeshesInLayerFeature.SilhouetteBuffer, current, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_INIT);
+            commands.Blit(OutlineMeshesInLayerFeature.SilhouetteBuffer, current, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_INIT, region);
             for (int n = k; n >= 0; n--)
             {
                 string next = current == NearestPoint ? PingPong : NearestPoint;
+                int reads = OutlineRegions.StepPixels(n);
                 commands.SetGlobalFloat("_JumpFloodStepWidth", StepWidth(n));
-                commands.Blit(current, next, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_FLOOD);
+                region = region?.Inset(reads, reads);
+                commands.Blit(current, next, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_FLOOD, region);
                 current = next;
             }
         }
 
-        commands.Blit(NearestPoint, OutlineMeshesInLayerFeature.StencilBuffer, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_OUTLINE);
-        commands.Blit(OutlineMeshesInLayerFeature.StencilBuffer, RenderTargetId.CameraColor, material, OutlineMeshesInLayerFeature.SHADER_PASS_BLIT_TO_TARGET);
+        var outline = OutlineRegions.Outline(_settings);
+        commands.Blit(NearestPoint, OutlineMeshesInLayerFeature.StencilBuffer, material, OutlineMeshesInLayerFeature.SHADER_PASS_JFA_OUTLINE, outline);
+        commands.Blit(OutlineMeshesInLayerFeature.StencilBuffer, RenderTargetId.CameraColor, material, OutlineMeshesInLayerFeature.SHADER_PASS_BLIT_TO_TARGET, outline);
         commands.EndSample("JumpFloodProfile");
         context.Submit(commands);
     }
@@ -78,9 +84,6 @@ internal sealed class JumpFloodPass : RenderPass
         commands.ReleaseTemporaryTarget(NearestPoint);
         commands.ReleaseTemporaryTarget(PingPong);
     }
-
-    /// <summary>⌈log2(width + 1)⌉ − 1: steps 2^k … 1 reach 2^(k+1) − 1 ≥ width pixels; −1 (no step) for no width.</summary>
-    static int LastStep(float width) => width <= 0f ? -1 : (int)Math.Ceiling(Math.Log2(width + 1.0)) - 1;
 
     // The half pixel keeps the step from rounding down to one pixel short when the shader truncates it.
     static float StepWidth(int n) => MathF.Pow(2f, n) + 0.5f;

@@ -16,7 +16,7 @@ internal sealed class SilhouettePass : RenderPass
             Samples: Math.Max(1, camera.Samples), Depth: false, PointFilter: true);
         commands.GetTemporaryTarget(OutlineMeshesInLayerFeature.SilhouetteBuffer, descriptor);
         commands.SetRenderTarget(OutlineMeshesInLayerFeature.SilhouetteBuffer, RenderTargetDepth.Camera);
-        commands.ClearRenderTarget(RenderTargetClear.Color, Color.Clear);
+        commands.ClearRenderTarget(RenderTargetClear.Color, Color.Clear, OutlineRegions.Seeds(_settings));
     }
 
     public override void Execute(RenderContext context)

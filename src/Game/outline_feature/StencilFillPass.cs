@@ -14,7 +14,8 @@ internal sealed class StencilFillPass : RenderPass
         var descriptor = context.CameraTarget with { Format = RenderTargetFormat.RGBA8, Depth = true };
         commands.GetTemporaryTarget(OutlineMeshesInLayerFeature.StencilBuffer, descriptor);
         commands.SetRenderTarget(OutlineMeshesInLayerFeature.StencilBuffer, RenderTargetDepth.Own);
-        commands.ClearRenderTarget(RenderTargetClear.All, Color.Clear);
+        // Only the outline reads the mask.
+        commands.ClearRenderTarget(RenderTargetClear.All, Color.Clear, OutlineRegions.Outline(_settings));
     }
 
     public override void Execute(RenderContext context)

@@ -28,6 +28,25 @@ public sealed class OutlineCommandListTests
         Assert.Throws<ArgumentOutOfRangeException>(() => _commands.Blit("_A", "_B", _material, -1));
     }
 
+    [Theory]
+    [InlineData(-1, 0, 0, "margin")]
+    [InlineData(4, 5, 0, "insetX")]
+    [InlineData(4, -1, 0, "insetX")]
+    [InlineData(4, 0, 5, "insetY")]
+    public void RegionInsetsStayWithinTheirMargin(int margin, int insetX, int insetY, string named)
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => new ScreenRegion(1, margin, insetX, insetY));
+        Assert.Equal(named, e.ParamName);
+    }
+
+    [Fact]
+    public void InsetsAddUpAndMayNotPassTheMargin()
+    {
+        var region = new ScreenRegion(1 << 3, 7).Inset(4, 0).Inset(0, 4).Inset(2, 2);
+        Assert.Equal(new ScreenRegion(1 << 3, 7, 6, 6), region);
+        Assert.Throws<ArgumentOutOfRangeException>(() => region.Inset(2, 0));
+    }
+
     [Fact]
     public void CameraColourHasNoDepthOfItsOwn()
     {

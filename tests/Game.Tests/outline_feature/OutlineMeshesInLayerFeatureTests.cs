@@ -177,6 +177,67 @@ public sealed class OutlineMeshesInLayerFeatureTests
         Assert.Equal(("_OutlineWidth", outlineWidth), (widthParameter.Name, widthParameter.Value));
     }
 
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(4f, false)]
+    [InlineData(1f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(7.01f, true)]
+    [InlineData(15f, false)]
+    [InlineData(0f, true)]
+    public void EveryPassWorksInsideWhatThePassBeforeWroteAndTheOutlineStillFits(float width, bool separable)
+    {
+        var lists = Record(width, separable);
+        var jfa = lists[5].Commands;
+        var blits = jfa.OfType<BlitCommand>().ToArray();
+        var seeds = blits[0].Region!;
+        Assert.Equal((OutlinedLayers, 0, 0), (seeds.LayerMask, seeds.InsetX, seeds.InsetY));
+
+        var written = seeds;
+        (int X, int Y) reads = (0, 0);
+        foreach (var command in jfa)
+        {
+            switch (command)
+            {
+                case SetGlobalVectorCommand { Name: "_JumpFloodAxisWidth" } v:
+                    reads = ((int)v.Value.X, (int)v.Value.Y);
+                    break;
+                case SetGlobalFloatCommand { Name: "_JumpFloodStepWidth" } f:
+                    reads = ((int)f.Value, (int)f.Value);
+                    break;
+                case BlitCommand { Pass: 3 or 4 } flood:
+                    var area = flood.Region!;
+                    Assert.Equal((seeds.LayerMask, seeds.Margin), (area.LayerMask, area.Margin));
+                    // The shader reads `reads` pixels away: from this area that must land in the last one written.
+                    Assert.True(area.InsetX - written.InsetX >= reads.X && area.InsetY - written.InsetY >= reads.Y,
+                        $"a step reading {reads} pixels away works on {area} after {written}");
+                    written = area;
+                    break;
+            }
+        }
+
+        var outline = blits[^2].Region!;
+        Assert.Equal(outline, blits[^1].Region);
+        Assert.Equal((seeds.LayerMask, seeds.Margin), (outline.LayerMask, outline.Margin));
+        Assert.True(outline.InsetX >= written.InsetX && outline.InsetY >= written.InsetY, $"the outline on {outline} reads the field of {written}");
+        int reach = (int)MathF.Ceiling(MathF.Max(width, 1f));
+        Assert.True(outline.Margin - Math.Max(outline.InsetX, outline.InsetY) >= reach, $"the outline of {width} pixels is cut short on {outline}");
+        // The silhouette is cleared wherever seeds are read, the mask wherever the outline is.
+        Assert.Equal(seeds, lists[2].Commands.OfType<ClearRenderTargetCommand>().Single().Region);
+        Assert.Equal(outline, lists[0].Commands.OfType<ClearRenderTargetCommand>().Single().Region);
+    }
+
+    [Fact]
+    public void OutlineWiderThanAnyScreenWorksOnTheWholeScreen()
+    {
+        var commands = Record(20000f, separable: true).SelectMany(l => l.Commands).ToArray();
+        var regions = commands.OfType<BlitCommand>().Select(b => b.Region)
+            .Concat(commands.OfType<ClearRenderTargetCommand>().Select(c => c.Region)).ToArray();
+        // Two clears, the seed, 15 steps of two axes, outline and compose.
+        Assert.Equal(2 + 1 + 2 * 15 + 2, regions.Length);
+        Assert.All(regions, Assert.Null);
+    }
+
     [Fact]
     public void WithoutMaterialOrWhenDisabledNoPassRuns()
     {
