@@ -9,8 +9,16 @@ namespace Game.MobileRenderer;
 /// (matrices at 48·j, inverses at 48·P + 48·j, colours at 96·P + 16·j) and has its own batch. Each key
 /// starts on a fresh window and takes max(1, ⌈n / P⌉) of them.
 /// </summary>
+/// <remarks>
+/// Because every key starts a fresh window, k keys leave up to k − 1 windows partly empty. ⌈capacity / P⌉
+/// windows alone would hold a full capacity only as one key (a full field plus its border would not fit),
+/// so the buffer has <see cref="SpareWindows"/> more: up to that many extra keys fit at full capacity.
+/// </remarks>
 public sealed class BRG_OpenGL : BrgContainer
 {
+    /// <summary>Windows beyond ⌈capacity / P⌉, one for each key after the first that may share the capacity.</summary>
+    public const int SpareWindows = 15;
+
     readonly List<BatchId> m_batchIDs = new();
     readonly List<int> _instancesCountPerPair = new();
     int m_alignedGPUWindowSize;
@@ -36,7 +44,7 @@ public sealed class BRG_OpenGL : BrgContainer
     protected override void Layout(int maxInstances)
     {
         m_maxInstancePerWindow = m_alignedGPUWindowSize / kGpuItemSize;
-        m_windowCount = (maxInstances + m_maxInstancePerWindow - 1) / m_maxInstancePerWindow;
+        m_windowCount = (maxInstances + m_maxInstancePerWindow - 1) / m_maxInstancePerWindow + SpareWindows;
         if ((long)m_windowCount * m_alignedGPUWindowSize > Array.MaxLength)
             throw new ArgumentOutOfRangeException(nameof(maxInstances), maxInstances, "too many instances for one buffer");
     }

@@ -92,23 +92,24 @@ public sealed class RendererServiceTests
     {
         using var h = new RendererHarness(constantBuffers: true);
         Assert.Equal(146, PerWindow);
-        int windows = (Capacity + PerWindow - 1) / PerWindow;
-        Assert.Equal(225, windows);
+        int used = (Capacity + PerWindow - 1) / PerWindow;
+        int windows = used + BRG_OpenGL.SpareWindows;
+        Assert.Equal((225, 240), (used, windows));
         Assert.Equal(windows, h.Group.BatchCount);
         var key = h.NewKey();
         h.Service.Submit(key, RendererHarness.Instances(Capacity, Color.Green), Capacity);
         h.Service.Render();
         var output = h.Cull();
 
-        Assert.Equal(windows, output.DrawCommands.Length);
-        for (int w = 0; w < windows; w++)
+        Assert.Equal(used, output.DrawCommands.Length);
+        for (int w = 0; w < used; w++)
         {
             var batch = h.Group.GetBatch(output.DrawCommands[w].BatchId);
             Assert.Equal((GraphicsBufferTarget.Constant, windows * RendererHarness.Window), (batch.Buffer.Target, batch.Buffer.SizeInBytes));
             Assert.Equal((w * RendererHarness.Window, RendererHarness.Window), (batch.WindowOffset, batch.WindowSize));
             Assert.Equal(new[] { new BatchProperty("ObjectToWorld", 0), new BatchProperty("WorldToObject", 48 * PerWindow), new BatchProperty("_BaseColor", 96 * PerWindow) }, batch.Properties);
         }
-        Assert.Equal(Capacity - (windows - 1) * PerWindow, output.DrawCommands[^1].VisibleCount);
+        Assert.Equal(Capacity - (used - 1) * PerWindow, output.DrawCommands[^1].VisibleCount);
         // The last instance: slot 62 of window 224, 1.0 to the right of the one before it.
         Assert.Equal(Capacity - 1, h.Read(output.DrawCommands[^1], output.DrawCommands[^1].VisibleCount - 1, "ObjectToWorld", 12)[9]);
     }
@@ -291,8 +292,8 @@ public sealed class RendererServiceTests
     {
         using var h = new RendererHarness(constantBuffers: true);
         var mesh = new Mesh("cell");
-        // 226 keys of one instance each need 226 windows of the 225 there are.
-        for (int i = 0; i < 226; i++) h.Service.Submit(h.Key(mesh, new Material($"m{i}", "cell")), RendererHarness.Instances(1, Color.Red), 1);
+        // 241 keys of one instance each need 241 windows of the 240 there are.
+        for (int i = 0; i < 241; i++) h.Service.Submit(h.Key(mesh, new Material($"m{i}", "cell")), RendererHarness.Instances(1, Color.Red), 1);
         h.Service.Render();
         h.Cull();
         Assert.Empty(h.Output.DrawCommands.ToArray());
@@ -300,6 +301,22 @@ public sealed class RendererServiceTests
         Assert.True(buffer.TryTakeDirtyRange(out int offset, out int length), "a new buffer is uploaded whole once");
         Assert.Equal((0, buffer.SizeInBytes), (offset, length));
         Assert.All(RendererHarness.Floats(buffer, 0, buffer.SizeInBytes / 4), f => Assert.Equal(0f, f));
+    }
+
+    [Fact]
+    public void AFullFieldAndItsBorderKeysFitTheWindows()
+    {
+        using var h = new RendererHarness(constantBuffers: true);
+        // 181 × 181 cells and two rails of posts: 225 + 1 + 1 windows, more than ⌈32768 / 146⌉.
+        var cells = h.NewKey();
+        var rails = new[] { h.NewKey(), h.NewKey() };
+        h.Service.Submit(cells, RendererHarness.Instances(32761, Color.Green), 32761);
+        foreach (var rail in rails) h.Service.Submit(rail, RendererHarness.Instances(3, Color.Blue), 3);
+        h.Service.Render();
+        var commands = h.Cull().DrawCommands.ToArray();
+        Assert.Equal(227, commands.Length);
+        Assert.Equal(32761 + 6, commands.Sum(c => c.VisibleCount));
+        Assert.Equal(new[] { 0f, 0f, 1f, 1f }, h.Read(commands[^1], 2, "_BaseColor", 4));
     }
 
     [Fact]
