@@ -45,18 +45,49 @@ public sealed unsafe class MeshDrawer : IDisposable
     /// <summary>Meshes currently held on the GPU.</summary>
     public int UploadedMeshCount => _live.Count;
 
-    /// <summary>Draws every renderer of <paramref name="world"/> whose layer <paramref name="camera"/> sees.</summary>
-    public void Draw(Camera camera, World world, Matrix4x4 viewProjection)
+    /// <summary>
+    /// Draws every renderer of <paramref name="world"/> whose layer <paramref name="camera"/> sees: the opaque
+    /// ones, or (<paramref name="seeThrough"/>) those with a colour of alpha below 1. See-through ones go after
+    /// everything opaque (the instanced cells included) and leave the depth buffer alone, so what lies behind
+    /// them still shows.
+    /// </summary>
+    public void Draw(Camera camera, World world, Matrix4x4 viewProjection, bool seeThrough)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (++_drawsSinceSweep >= SweepInterval) FreeCollected();
+        if (!seeThrough && ++_drawsSinceSweep >= SweepInterval) FreeCollected();
+        if (seeThrough)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
+        try
+        {
+            DrawRenderers(camera, world, viewProjection, seeThrough);
+        }
+        finally
+        {
+            if (seeThrough) Rlgl.EnableDepthMask();
+        }
+    }
+
+    static bool IsSeeThrough(Engine.Color[] colors)
+    {
+        foreach (var c in colors)
+            if (c.A < 1f) return true;
+        return false;
+    }
+
+    void DrawRenderers(Camera camera, World world, Matrix4x4 viewProjection, bool seeThrough)
+    {
         Rlgl.EnableShader(_shader.Id);
         SetLighting(world.Lighting);
         foreach (var renderer in world.Renderers)
         {
             var mesh = renderer.Mesh;
             var go = renderer.GameObject;
-            if (mesh is null || (camera.CullingMask & (1 << go.Layer)) == 0) continue;
+            if (mesh is null || (camera.CullingMask & (1 << go.Layer)) == 0 || IsSeeThrough(renderer.Colors) != seeThrough) continue;
             var model = go.Transform.LocalToWorld;
             // A zero scale leaves nothing to see, and no inverse for the normals.
             if (!Matrix4x4.Invert(model, out var inverse)) continue;

@@ -143,8 +143,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
                 Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), ToByte(bg.A));
                 Rlgl.ClearScreenBuffers();
                 var viewProjection = CameraMatrices.ViewProjection(camera, aspect);
-                _drawer.Draw(camera, world, viewProjection);
+                _drawer.Draw(camera, world, viewProjection, seeThrough: false);
                 foreach (var pass in _passes) pass.Draw(camera, world);
+                _drawer.Draw(camera, world, viewProjection, seeThrough: true);
                 DrawSeeThrough(camera, world, viewProjection);
             }
         }
