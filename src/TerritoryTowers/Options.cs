@@ -18,4 +18,18 @@ public sealed class Options
     public string Scene = SceneCatalog.Default;
 
     public CellRendererKind Renderer = CellRendererKind.Raw;
+
+    /// <summary>Ladder position to play (from 1) instead of the saved one.</summary>
+    public int? Level;
+
+    /// <summary>Stop after this much game time; 0 runs until the user quits.</summary>
+    public double Seconds;
+
+    public bool Autoplay;
+
+    /// <summary>Game time per real second.</summary>
+    public float Speed = 1f;
+
+    /// <summary>Where saves and the log go instead of the per-user data folder.</summary>
+    public string? DataDir;
 }

@@ -12,7 +12,12 @@ public static class OptionsParser
           --frames N         stop after N rendered frames (N >= 1)
           --seed N           seed the random generator with the whole number N
           --screenshot FILE  write a PNG of the last frame to FILE (not with --headless)
-          --scene NAME       what to show: field-demo (default) or placeholder
+          --scene NAME       what to show: match (default, the game), field-demo or placeholder
+          --level N          play level N (from 1) instead of the saved one; the saved level stays
+          --seconds S        stop after S seconds of game time (S > 0)
+          --autoplay         a bot plays the Player team
+          --speed X          game time runs X times as fast as real time (0 < X <= 8)
+          --data-dir DIR     keep saves and the log in DIR instead of the per-user data folder
           --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
                              (constant-buffer windows of 16,384 bytes)
           -h, --help         show this help
@@ -83,13 +88,55 @@ public static class OptionsParser
                     };
                     break;
                 }
+                case "--level":
+                {
+                    string value = Value(args, ref i, name, "a whole number >= 1");
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                        throw new OptionsException($"{name} needs a whole number >= 1, got '{value}'");
+                    options.Level = level;
+                    break;
+                }
+                case "--seconds":
+                    options.Seconds = Number(args, ref i, name, max: double.MaxValue);
+                    break;
+                case "--speed":
+                    options.Speed = (float)Number(args, ref i, name, max: MaxSpeed);
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--data-dir":
+                {
+                    string value = Value(args, ref i, name, "a folder");
+                    if (value.Trim().Length == 0 || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                        throw new OptionsException($"{name} needs a folder, got '{value}'");
+                    options.DataDir = value;
+                    break;
+                }
                 default:
                     throw new OptionsException($"unknown option '{arg}'");
             }
         }
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
+        if (options.Scene != SceneCatalog.Match)
+            foreach (var matchOnly in new[] { "--level", "--autoplay", "--data-dir" })
+                if (seen.Contains(matchOnly))
+                    throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
         return options;
+    }
+
+    /// <summary>Past this the physics steps of a 60 fps frame exceed the clock's catch-up cap and the game slows down.</summary>
+    const double MaxSpeed = 8;
+
+    static double Number(IReadOnlyList<string> args, ref int i, string name, double max)
+    {
+        string what = max == double.MaxValue ? "a number > 0" : $"a number > 0 and <= {max}";
+        string value = Value(args, ref i, name, what);
+        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double number)
+            || !double.IsFinite(number) || number <= 0 || number > max)
+            throw new OptionsException($"{name} needs {what}, got '{value}'");
+        return number;
     }
 
     static string Value(IReadOnlyList<string> args, ref int i, string name, string what)

@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
+using Game.Services;
+using TerritoryTowers.Match;
 
 namespace TerritoryTowers;
 
@@ -28,6 +31,7 @@ public static class Program
             return 0;
         }
 
+        if (options.DataDir is not null) DataService.DefaultDataFolder = Path.GetFullPath(options.DataDir);
         OpenLogFile();
         try
         {
@@ -77,20 +81,25 @@ public static class Program
         }
 
         var world = new World();
-        SceneCatalog.Build(options.Scene, world);
+        world.Clock.TimeScale = options.Speed;
+        var director = SceneCatalog.Build(options.Scene, world, new MatchSettings { PinnedLevel = options.Level, Autoplay = options.Autoplay });
         var loop = new GameLoop(world, platform)
         {
             FrameLimit = options.Frames,
+            GameSecondsLimit = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
         };
         Log.Info($"{AppName}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}");
+        var wall = Stopwatch.StartNew();
         loop.Run();
-        Log.Info($"{AppName}: ended after {loop.FramesRendered} frames");
+        double gameSeconds = world.Clock.GameTime;
+        Log.Info($"{AppName}: ended after {loop.FramesRendered} frames, {gameSeconds:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s");
+        if (director is not null) Console.WriteLine(MatchReport.Line(director, gameSeconds));
     }
 
     static void OpenLogFile()
     {
-        string path = Path.Combine(DataFolder.For("TerritoryTowers"), "TerritoryTowers.log");
+        string path = Path.Combine(DataService.DefaultDataFolder, "TerritoryTowers.log");
         try
         {
             Log.OpenFile(path);

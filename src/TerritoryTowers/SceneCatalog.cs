@@ -1,26 +1,31 @@
 using Engine;
+using TerritoryTowers.Match;
 
 namespace TerritoryTowers;
 
 /// <summary>The scenes the executable can start with (<c>--scene NAME</c>).</summary>
 internal static class SceneCatalog
 {
-    public const string Default = FieldDemo;
+    public const string Default = Match;
+    public const string Match = "match";
     public const string FieldDemo = "field-demo";
     public const string Placeholder = "placeholder";
 
-    public static readonly string[] Names = { FieldDemo, Placeholder };
+    public static readonly string[] Names = { Match, FieldDemo, Placeholder };
 
-    public static void Build(string name, World world)
+    /// <summary>The director of the matches when <paramref name="name"/> is the game itself, else null.</summary>
+    public static MatchDirector? Build(string name, World world, MatchSettings settings)
     {
         switch (name)
         {
+            case Match:
+                return MatchScene.Build(world, settings);
             case Placeholder:
                 PlaceholderScene.Build(world);
-                break;
+                return null;
             case FieldDemo:
                 Demo.FieldDemoScene.Build(world);
-                break;
+                return null;
             default:
                 throw new ArgumentException($"no scene named '{name}'", nameof(name));
         }

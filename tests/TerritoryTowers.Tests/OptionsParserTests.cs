@@ -11,8 +11,13 @@ public class OptionsParserTests
         Assert.Null(options.Seed);
         Assert.Null(options.ScreenshotPath);
         Assert.False(options.Help);
-        Assert.Equal("field-demo", options.Scene);
+        Assert.Equal("match", options.Scene);
         Assert.Equal(CellRendererKind.Raw, options.Renderer);
+        Assert.Null(options.Level);
+        Assert.Equal(0, options.Seconds);
+        Assert.False(options.Autoplay);
+        Assert.Equal(1f, options.Speed);
+        Assert.Null(options.DataDir);
     }
 
     [Fact]
@@ -32,6 +37,13 @@ public class OptionsParserTests
         var scene = OptionsParser.Parse(new[] { "--scene", "placeholder", "--renderer", "windowed" });
         Assert.Equal("placeholder", scene.Scene);
         Assert.Equal(CellRendererKind.Windowed, scene.Renderer);
+
+        var match = OptionsParser.Parse(new[] { "--level", "12", "--seconds", "300", "--autoplay", "--speed", "2.5", "--data-dir", "saves here" });
+        Assert.Equal(12, match.Level);
+        Assert.Equal(300, match.Seconds);
+        Assert.True(match.Autoplay);
+        Assert.Equal(2.5f, match.Speed);
+        Assert.Equal("saves here", match.DataDir);
     }
 
     [Theory]
@@ -58,7 +70,15 @@ public class OptionsParserTests
     [InlineData("--screenshot cannot be used with --headless: a headless run draws nothing", "--headless", "--screenshot", "x.png")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--help is given more than once", "-h", "--help")]
-    [InlineData("--scene needs one of field-demo, placeholder, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--scene needs one of match, field-demo, placeholder, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--level needs a whole number >= 1, got '0'", "--level", "0")]
+    [InlineData("--level needs a whole number >= 1, got 'two'", "--level", "two")]
+    [InlineData("--seconds needs a number > 0, got '-5'", "--seconds", "-5")]
+    [InlineData("--seconds needs a number > 0, got 'NaN'", "--seconds", "NaN")]
+    [InlineData("--speed needs a number > 0 and <= 8, got '0'", "--speed", "0")]
+    [InlineData("--speed needs a number > 0 and <= 8, got '20'", "--speed", "20")]
+    [InlineData("--data-dir needs a folder, got nothing", "--data-dir")]
+    [InlineData("--level applies to the match scene only, not to --scene field-demo", "--scene", "field-demo", "--level", "2")]
     [InlineData("--scene needs a scene name, got nothing", "--scene")]
     [InlineData("--renderer needs raw or windowed, got 'fast'", "--renderer", "fast")]
     public void BadInputNamesTheOption(string message, params string[] args)
@@ -70,7 +90,7 @@ public class OptionsParserTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames N", "--seed N", "--screenshot FILE", "--scene NAME", "--renderer KIND", "--help" })
+        foreach (var option in new[] { "--headless", "--frames N", "--seed N", "--screenshot FILE", "--scene NAME", "--renderer KIND", "--level N", "--seconds S", "--autoplay", "--speed X", "--data-dir DIR", "--help" })
             Assert.Contains(option, OptionsParser.Usage);
     }
 }

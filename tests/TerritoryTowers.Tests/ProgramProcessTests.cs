@@ -42,7 +42,7 @@ public class ProgramProcessTests
         using var data = new TempFolder();
         // A file where the data folder should be: the log cannot be opened, the game must still run.
         File.WriteAllText(Path.Combine(data.Path, "TerritoryTowers"), "");
-        var result = GameProcess.Run(data.Path, false, "--headless", "--frames", "2");
+        var result = GameProcess.Run(data.Path, false, "--headless", "--frames", "2", "--scene", "placeholder");
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("[warning] no log file", result.StandardError);
     }
@@ -98,7 +98,7 @@ public class ProgramProcessTests
     {
         using var data = new TempFolder();
         var shot = data.File("shots/field.png");
-        var result = GameProcess.Run(data.Path, true, "--frames", "20", "--seed", "5", "--screenshot", shot);
+        var result = GameProcess.Run(data.Path, true, "--scene", "field-demo", "--frames", "20", "--seed", "5", "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.ToString());
 
         // The field fills the middle of the picture: count the pixels near each team's colour there.

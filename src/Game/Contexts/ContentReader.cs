@@ -105,7 +105,7 @@ internal sealed class ContentReader
             field.SetValue(record, Read(property.Value, field.FieldType, at));
         }
         foreach (var field in fields)
-            if (!IsTemplate(field.FieldType) && !given.Contains(field.Name))
+            if (!IsTemplate(field.FieldType) && !given.Contains(field.Name) && !field.IsDefined(typeof(OptionalAttribute)))
                 throw Fail(path + "." + field.Name, $"missing required field of the {type.Name}");
         if (ContentRules.Check(record) is { } broken)
             throw Fail(broken.Field.StartsWith('[') ? path + broken.Field : path + "." + broken.Field, broken.Problem);

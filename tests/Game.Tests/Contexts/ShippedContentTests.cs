@@ -22,14 +22,15 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void EveryJsonFileOfTheContentFolderBelongsToARecord()
+    public void EveryJsonFileOfTheContentFolderIsARecordOrAShippedLevel()
     {
         string folder = ContentLoader.DefaultContentFolder;
         var onDisk = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(folder, f).Replace(Path.DirectorySeparatorChar, '/'))
             .Order(StringComparer.Ordinal);
 
-        Assert.Equal(ContentLoader.Files.Values.Order(StringComparer.Ordinal), onDisk);
+        var expected = ContentLoader.Files.Values.Concat(Game.LevelFiles.LevelCatalog.Files);
+        Assert.Equal(expected.Order(StringComparer.Ordinal), onDisk);
     }
 
     [Fact]

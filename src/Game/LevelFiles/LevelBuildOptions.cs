@@ -1,0 +1,11 @@
+namespace Game.LevelFiles;
+
+/// <summary>How a level is built beyond what its file says.</summary>
+public sealed class LevelBuildOptions
+{
+    /// <summary>The Player team is played by a bot instead of by touch (demos, soak runs, tests).</summary>
+    public bool Autoplay;
+
+    /// <summary>Seconds between the autoplay bot's turns.</summary>
+    public float AutoplayDelay = 2f;
+}

@@ -1,0 +1,43 @@
+using Game.Datax;
+
+namespace Game.LevelFiles;
+
+/// <summary>
+/// The shipped levels in play order, and which of them a saved position plays. Past the last file the
+/// ladder goes on as the scene loader's does: level L + 1 is the second file, 2L the first, and from there
+/// on position n plays file n mod L.
+/// </summary>
+public static class LevelCatalog
+{
+    const int Count = 12;
+
+    static readonly string[] ShippedFiles = Enumerable.Range(1, Count).Select(i => $"Levels/level{i:00}.json").ToArray();
+
+    /// <summary>Paths inside the content folder, first level first.</summary>
+    public static IReadOnlyList<string> Files => ShippedFiles;
+
+    /// <summary>
+    /// The list position that ladder position <paramref name="n"/> (counted from 1) plays among
+    /// <paramref name="count"/> entries: n − 1 up to the last entry, n mod count beyond it.
+    /// </summary>
+    public static int IndexOf(int n, int count)
+    {
+        if (count < 1) throw new ArgumentOutOfRangeException(nameof(count), count, "there must be at least one level to play");
+        if (n < 1) throw new ArgumentOutOfRangeException(nameof(n), n, "ladder positions count from 1");
+        return n <= count ? n - 1 : n % count;
+    }
+
+    /// <summary>
+    /// The file that <paramref name="position"/> plays: by its <c>level</c>, or by its <c>world</c> when
+    /// <paramref name="byWorld"/> (the switch the scene list has, one entry per world).
+    /// </summary>
+    public static string FileFor(LevelSavebleData position, bool byWorld = false)
+    {
+        ArgumentNullException.ThrowIfNull(position);
+        int n = byWorld ? position.world : position.level;
+        if (n < 1)
+            throw new ArgumentOutOfRangeException(nameof(position), n,
+                $"the saved {(byWorld ? "world" : "level")} is {n}; positions count from 1");
+        return ShippedFiles[IndexOf(n, ShippedFiles.Length)];
+    }
+}

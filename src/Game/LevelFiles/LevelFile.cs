@@ -1,0 +1,39 @@
+using Game.Contexts;
+
+namespace Game.LevelFiles;
+
+/// <summary>
+/// Everything a level scene holds, as one content file: the lattice, the walkable area, the border,
+/// obstacles, towers, bots, the bombing ability, the camera and the team colours. Ground positions are
+/// [x, z] pairs; the arena lies in the x–z plane with y up.
+/// </summary>
+public sealed class LevelFile
+{
+    /// <summary>Shown to the player and named in logs.</summary>
+    public string Name = "";
+
+    public LevelGrid Grid = new();
+
+    /// <summary>The walkable regions: the shaped lattice keeps only cells on them, and projectiles bounce off their edges.</summary>
+    public List<LevelArea> Walkable = new();
+
+    /// <summary>Rails of posts drawn around the cells.</summary>
+    [Optional] public List<LevelRail> Border = new();
+
+    /// <summary>Scenery that blocks lines of sight and removes projectiles flying into it.</summary>
+    [Optional] public List<LevelObstacle> Obstacles = new();
+
+    public List<LevelTower> Towers = new();
+
+    /// <summary>One computer opponent per bot team that holds towers.</summary>
+    public List<LevelBot> Bots = new();
+
+    [Optional] public LevelBombing Bombing = new();
+
+    [Optional] public LevelCamera Camera = new();
+
+    [Optional] public LevelColors Colors = new();
+
+    /// <summary>The file it was read from, for messages; set by the loader.</summary>
+    [NonSerialized] public string FilePath = "";
+}

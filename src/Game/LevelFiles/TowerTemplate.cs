@@ -1,0 +1,193 @@
+using System.Numerics;
+using Engine;
+using Game.Components;
+using Game.Field;
+using Game.Towers;
+
+namespace Game.LevelFiles;
+
+/// <summary>
+/// Builds the authored original of one tower from its level entry. The root carries the body, the trigger
+/// that projectiles and pointer rays hit, the tower, its gun, filler and vision cone; its children are the
+/// painter, the turret on its mount (turned towards the tower's facing) with the muzzles, the HP label,
+/// the effects, the aim indicators and the fill markers.
+/// </summary>
+internal static class TowerTemplate
+{
+    const float TurretHeight = LevelMeshes.BodyHeight + 0.05f;
+    const int ConeResolution = 32;
+
+    static readonly Color Stone = new(0.86f, 0.86f, 0.83f);
+    static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
+
+    public static GameObject Build(LevelTower entry, string name, Vector3 position, GameObject aimMark)
+    {
+        var root = GameObject.CreateTemplate(name);
+        var body = root.AddComponent<MeshRenderer>();
+        body.Mesh = LevelMeshes.TowerBody;
+        body.Colors = [Stone, Color.White];
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 1.6f, 0f);
+        trigger.Size = new Vector3(3.2f, 4f, 3.2f);
+
+        var tower = root.AddComponent<Tower>();
+        var gun = root.AddComponent<Gun>();
+        var filler = root.AddComponent<Filler>();
+        var cone = root.AddComponent<VisionConeSimple>();
+
+        tower.StartTeam = entry.StartTeam;
+        tower.HitPoints = entry.HitPoints;
+        tower.MaxHP = entry.MaxHP;
+        tower.CannonCaptureTowers = entry.CannonCaptureTowers;
+        tower.DelayBeforeAddHP = entry.DelayBeforeAddHP;
+        tower.CooldownAfterAddHP = entry.CooldownAfterAddHP;
+        tower.BaseRadius = entry.BaseRadius;
+        tower.RadiusGrowStep = entry.RadiusGrowStep;
+        tower.PainterScaleCoeficient = entry.PainterScaleCoeficient;
+        tower.MaterialIndex = 1;
+        tower.TowerRenderer = body;
+        tower.Cannon = gun;
+
+        var painter = GameObject.CreateChild("Painter", root.Transform).AddComponent<PainterCollider>();
+        tower.Painter = painter;
+        gun.Painter = painter;
+
+        var mount = GameObject.CreateChild("Mount", root.Transform);
+        mount.Transform.LocalRotation = MathUtil.Euler(0f, FacingYaw(entry, position), 0f);
+        var turret = GameObject.CreateChild("Turret", mount.Transform);
+        turret.Transform.LocalPosition = new Vector3(0f, TurretHeight, 0f);
+        var turretBody = turret.AddComponent<MeshRenderer>();
+        turretBody.Mesh = TurretMesh(entry.Gun.Kind);
+        turretBody.Colors = [Metal, Color.White];
+        gun.RotatedPivot = turret.Transform;
+        gun.Renderers.Add(turretBody);
+        for (int i = 0; i < entry.Gun.Muzzles.Count; i++)
+        {
+            var muzzle = GameObject.CreateChild($"Muzzle {i + 1}", turret.Transform);
+            muzzle.Transform.LocalPosition = LevelGeometry.Vector(entry.Gun.Muzzles[i].Offset);
+            muzzle.Transform.LocalRotation = MathUtil.Euler(0f, entry.Gun.Muzzles[i].Yaw, 0f);
+            gun.ProjectilePivots.Add(muzzle.Transform);
+        }
+
+        var coneHolder = GameObject.CreateChild("Vision cone", mount.Transform);
+        coneHolder.Transform.LocalPosition = new Vector3(0f, 0.32f, 0f);
+        coneHolder.AddComponent<MeshRenderer>();
+        cone.ConeHolder = coneHolder;
+        cone.VisionConeMaterial = new Material("vision cone", "unlit") { Color = new Color(1f, 1f, 1f, 0.22f) };
+        cone.VisionConeResolution = ConeResolution;
+
+        SetGun(gun, entry.Gun, name);
+        gun.AIM_VFX_Template = aimMark;
+        AddIndicators(root, gun);
+        if (entry.Gun.Kind == GunType.Laser) AddLaser(root, gun);
+
+        var label = GameObject.CreateChild("HP", root.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, TurretHeight + 2.2f, 0f);
+        var text = label.AddComponent<TextMesh>();
+        text.CharacterSize = 1.4f;
+        text.Color = Color.White;
+        tower.HPText = text;
+
+        var damage = GameObject.CreateChild("Damage", root.Transform);
+        damage.Transform.LocalPosition = new Vector3(0f, TurretHeight, 0f);
+        var vfx = damage.AddComponent<ParticleEffect>();
+        vfx.Kind = ParticleEffectKind.Burst;
+        vfx.BurstCount = 10;
+        vfx.StartSpeed = 4f;
+        vfx.StartSize = 0.3f;
+        vfx.StartLifetime = 0.4f;
+        vfx.Color = new Color(1f, 0.9f, 0.75f);
+        tower.DamageVFX = vfx;
+
+        for (int i = 0; i < entry.Fill.Count; i++) filler.Blanks.Add(Marker(root, entry.Fill[i], i));
+        return root;
+    }
+
+    static void SetGun(Gun gun, LevelGun values, string owner)
+    {
+        gun.GunType = values.Kind;
+        gun.ShootingPeriod = values.ShootingPeriod;
+        gun.ShootingPeriodStep = values.ShootingPeriodStep;
+        gun.RotPeriod = values.RotPeriod;
+        gun.RotPeriodStep = values.RotPeriodStep;
+        gun.ProjectileRadius = values.ProjectileRadius;
+        gun.ProjectileSpeed = values.ProjectileSpeed;
+        gun.ProjectileBlowUpDuration = values.ProjectileBlowUpDuration;
+        gun.ProjectileBatchSize = values.ProjectileBatchSize;
+        gun.VisionAngle = values.VisionAngle;
+        gun.VisionRange = values.VisionRange;
+        gun.Trajectory = new AnimationCurve(values.Trajectory.Select(k => new Keyframe(k[0], k[1])).ToArray());
+        if (values.Kind != GunType.MissleProjector) gun.ProjectileTemplate = SceneTemplates.Projectile(values, owner);
+    }
+
+    /// <summary>A ring around the gun and an arrow towards its target, both shown only while it has one.</summary>
+    static void AddIndicators(GameObject root, Gun gun)
+    {
+        gun.AIM_Indicator = Indicator(root, "Aim", LevelMeshes.AimRing, 0.35f, 0.5f);
+        gun.ArrowIndicator = Indicator(root, "Arrow", LevelMeshes.AimArrow, 0.4f, 0.8f);
+    }
+
+    /// <summary>A flat white see-through shape just above the tower's base, hidden until the gun shows it.</summary>
+    static GameObject Indicator(GameObject root, string name, Mesh mesh, float height, float alpha)
+    {
+        var indicator = GameObject.CreateChild(name, root.Transform);
+        indicator.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        var renderer = indicator.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Unlit = true;
+        renderer.Color = new Color(1f, 1f, 1f, alpha);
+        indicator.SetActive(false);
+        return indicator;
+    }
+
+    /// <summary>The beam line on the gun's own object and the burning spot kept at the beam's end.</summary>
+    static void AddLaser(GameObject root, Gun gun)
+    {
+        var line = root.AddComponent<LineRenderer>();
+        line.StartWidth = 0.22f;
+        line.EndWidth = 0.12f;
+        line.PositionCount = 2;
+        var spot = GameObject.CreateChild("Laser spot", root.Transform).AddComponent<ParticleEffect>();
+        spot.Kind = ParticleEffectKind.BurningSpot;
+        spot.Loop = true;
+        spot.EmissionRate = 30f;
+        spot.StartSize = 0.4f;
+        spot.StartSpeed = 1.2f;
+        spot.StartLifetime = 0.5f;
+        spot.Color = new Color(1f, 0.85f, 0.5f);
+        gun.LaserVFX = spot;
+    }
+
+    static Transform Marker(GameObject root, LevelFill fill, int index)
+    {
+        var marker = GameObject.CreateChild($"Fill {index + 1}", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(fill.Offset[0], 0f, fill.Offset[1]);
+        if (fill.Shape == FillShape.Circle)
+        {
+            marker.Transform.LocalScale = new Vector3(fill.Diameter, 1f, fill.Diameter);
+            marker.AddComponent<DebugSphere>();
+        }
+        else
+        {
+            marker.Transform.LocalScale = new Vector3(fill.Size[0], 1f, fill.Size[1]);
+            marker.AddComponent<DebugSquare>();
+        }
+        return marker.Transform;
+    }
+
+    /// <summary>Degrees about the vertical axis that turn +z towards the tower's facing point.</summary>
+    static float FacingYaw(LevelTower entry, Vector3 position)
+    {
+        var to = LevelGeometry.Ground(entry.Facing) - position;
+        return to.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+    }
+
+    static Mesh TurretMesh(GunType kind) => kind switch
+    {
+        GunType.Laser => LevelMeshes.LaserTurret,
+        GunType.Mortira => LevelMeshes.MortarTurret,
+        GunType.MissleProjector => LevelMeshes.MissileTurret,
+        _ => LevelMeshes.CannonTurret,
+    };
+}

@@ -1,0 +1,44 @@
+using System.Text;
+using System.Text.Json;
+using Game.Datax;
+using Game.Manager;
+using Game.Players;
+
+namespace TerritoryTowers.Match;
+
+/// <summary>The one line of JSON the executable prints at exit: where the match stands, for scripts and soak runs.</summary>
+public static class MatchReport
+{
+    public static string Line(MatchDirector director, double gameSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(director);
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", director.Level);
+            json.WriteString("outcome", director.Outcome switch
+            {
+                MatchOutcome.Win => "win",
+                MatchOutcome.Loss => "loss",
+                _ => "none",
+            });
+            // Rounded so that the line reads the same on every run of the same frames.
+            json.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
+            WriteTeams(json, "towers", director.TowerCounts());
+            WriteTeams(json, "cells", director.CellCounts());
+            double money = DI.GetData<BusinessSavebleData>()?.Money ?? 0f;
+            json.WriteNumber("money", Math.Round(money, 2));
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    static void WriteTeams(Utf8JsonWriter json, string name, Dictionary<Team, int> counts)
+    {
+        json.WriteStartObject(name);
+        foreach (var team in Enum.GetValues<Team>())
+            json.WriteNumber(team.ToString(), counts[team]);
+        json.WriteEndObject();
+    }
+}

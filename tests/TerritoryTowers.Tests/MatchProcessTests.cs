@@ -1,0 +1,87 @@
+using System.Text.Json;
+
+namespace TerritoryTowers.Tests;
+
+/// <summary>The game itself run headless, as a soak script would: the JSON line at exit, the saves between runs.</summary>
+public class MatchProcessTests
+{
+    static readonly string[] Teams = { "Neutrals", "Player", "Bot1", "Bot2", "Bot3" };
+
+    static JsonElement Report(ProcessResult result)
+    {
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = result.StandardOutput.TrimEnd().Split('\n');
+        var report = JsonDocument.Parse(lines[^1]).RootElement;
+        foreach (var counts in new[] { "towers", "cells" })
+            Assert.Equal(Teams, report.GetProperty(counts).EnumerateObject().Select(p => p.Name));
+        return report;
+    }
+
+    static ProcessResult Play(string dataDir, params string[] args) =>
+        GameProcess.Run(dataDir, false, ["--headless", "--data-dir", dataDir, .. args]);
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameMatch()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        string[] args = { "--autoplay", "--level", "9", "--seconds", "30", "--seed", "7" };
+        var a = Report(Play(first.Path, args));
+        var b = Report(Play(second.Path, args));
+        Assert.Equal(a.GetRawText(), b.GetRawText());
+        Assert.Equal(9, a.GetProperty("level").GetInt32());
+        Assert.Equal(30, a.GetProperty("gameSeconds").GetDouble());
+        Assert.True(a.GetProperty("cells").GetProperty("Player").GetInt32() > 0, a.GetRawText());
+    }
+
+    [Fact]
+    public void ProgressAndMoneySurviveARestartAndAPinnedLevelLeavesTheSavedOneAlone()
+    {
+        using var data = new TempFolder();
+        // Level 1 falls well within a minute; the run goes on into level 2.
+        var won = Report(Play(data.Path, "--autoplay", "--seconds", "60", "--seed", "1"));
+        Assert.Equal(2, won.GetProperty("level").GetInt32());
+        double money = won.GetProperty("money").GetDouble();
+        Assert.True(money > 0, won.GetRawText());
+
+        var pinned = Report(Play(data.Path, "--autoplay", "--level", "1", "--seconds", "60", "--seed", "1"));
+        Assert.Equal(2, pinned.GetProperty("level").GetInt32());
+        Assert.True(pinned.GetProperty("money").GetDouble() > money, pinned.GetRawText());
+
+        var resumed = Report(Play(data.Path, "--frames", "3"));
+        Assert.Equal(2, resumed.GetProperty("level").GetInt32());
+        Assert.Equal("none", resumed.GetProperty("outcome").GetString());
+        Assert.Equal(pinned.GetProperty("money").GetDouble(), resumed.GetProperty("money").GetDouble());
+    }
+
+    [Theory]
+    [InlineData("empty", new byte[0])]
+    [InlineData("garbage", new byte[] { 0x47, 0x41, 0x52, 0x42, 0x41, 0x47, 0x45, 0x00, 0xff, 0x13 })]
+    public void ADamagedSaveStartsTheGameWithAWarning(string what, byte[] content)
+    {
+        using var data = new TempFolder();
+        var saves = Directory.CreateDirectory(Path.Combine(data.Path, "saves")).FullName;
+        var business = Path.Combine(saves, "BusinessSavebleData.duv");
+        File.WriteAllBytes(business, content);
+
+        var result = Play(data.Path, "--frames", "3");
+        var report = Report(result);
+        Assert.Contains($"Save file {business} could not be read", result.StandardError);
+        Assert.True(File.Exists(business + ".damaged"), $"the {what} file was not kept aside");
+        Assert.Equal(1, report.GetProperty("level").GetInt32());
+        Assert.True(new FileInfo(business).Length > 0, "the record was not made anew from its defaults");
+    }
+
+    [Fact]
+    public void AFolderThatCannotHoldSavesStopsTheGameWithOneLineNamingIt()
+    {
+        using var data = new TempFolder();
+        // A file where the saves folder should be.
+        File.WriteAllText(Path.Combine(data.Path, "saves"), "");
+        var result = Play(data.Path, "--frames", "3");
+        Assert.True(result.ExitCode == 1, result.ToString());
+        var last = result.StandardError.TrimEnd().Split('\n')[^1];
+        Assert.StartsWith($"error: cannot keep saves in '{Path.Combine(data.Path, "saves")}", last);
+        Assert.DoesNotContain("   at ", result.StandardError);
+    }
+}
