@@ -29,7 +29,8 @@ public class MatchBenchmarks
         _dataFolder = Directory.CreateTempSubdirectory("tt-bench-").FullName;
         DataService.DefaultDataFolder = _dataFolder;
         Engine.Random.InitState(1);
-        _world = new World();
+        // Headless: nothing draws, so no drawing data is prepared.
+        _world = new World { Draws = false };
         MatchScene.Build(_world, new MatchSettings { PinnedLevel = 12, Autoplay = true });
         // Ten seconds in: the guns are firing, every pool and queue has grown to its working size.
         for (int i = 0; i < 600; i++) _world.Step(FrameSeconds);

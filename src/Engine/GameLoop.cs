@@ -33,6 +33,7 @@ public sealed class GameLoop
     {
         if (ScreenshotPath is not null && !_platform.CanDraw)
             throw new InvalidOperationException("a screenshot needs a back-end that draws");
+        _world.Draws = _platform.CanDraw;
         while (true)
         {
             double seconds = _platform.BeginFrame();

@@ -54,6 +54,13 @@ public sealed class World
 
     public Clock Clock { get; }
 
+    /// <summary>
+    /// False while no back-end draws this world (a headless run): components may then skip preparing
+    /// per-step draw data that nothing would read. <see cref="GameLoop"/> sets it from
+    /// <see cref="IPlatform.CanDraw"/>; a world driven without a loop, as in tests, keeps the default true.
+    /// </summary>
+    public bool Draws { get; set; } = true;
+
     /// <summary>Enabled mesh renderers, in the order they were enabled; back-ends draw these.</summary>
     public readonly List<MeshRenderer> Renderers = new();
 

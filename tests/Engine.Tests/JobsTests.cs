@@ -122,6 +122,64 @@ public sealed class JobsTests : IDisposable
         Assert.Single(job.Threads.Distinct());
     }
 
+    [Theory]
+    [InlineData(0, 100_000, 256)]
+    [InlineData(4, 256, 256)]
+    [InlineData(4, 1, 1000)]
+    public void Run_KeepsWorkWithoutWorkersOrOfASingleBatchOnTheCallingThread(int workers, int length, int batchSize)
+    {
+        Jobs.SetWorkerCount(workers);
+        var job = new RecordJob { Order = new int[length], Threads = new int[length], Cursor = new int[1] };
+
+        Jobs.Run(ref job, length, batchSize);
+
+        Assert.Equal(Enumerable.Range(0, length), job.Order);
+        Assert.All(job.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+    }
+
+    [Fact]
+    public void RunSequential_AndRunSingle_StayOnTheCallingThreadWithWorkersAround()
+    {
+        Jobs.SetWorkerCount(4);
+        var sequential = new RecordJob { Order = new int[5000], Threads = new int[5000], Cursor = new int[1] };
+        var single = new SingleJob { Result = new int[2] };
+
+        Jobs.RunSequential(ref sequential, sequential.Order.Length);
+        Jobs.Run(ref single);
+
+        Assert.Equal(Enumerable.Range(0, 5000), sequential.Order);
+        Assert.All(sequential.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+        Assert.Equal([1, Environment.CurrentManagedThreadId], single.Result);
+    }
+
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(4, 1000)]
+    public void Run_OnTheCallingThread_ReportsAFailureAsAScheduledJobDoes(int workers, int batchSize)
+    {
+        Jobs.SetWorkerCount(workers);
+        var job = new ThrowJob { FailAt = 37, Hits = new int[1000] };
+
+        var e = Assert.Throws<JobException>(() => Jobs.Run(ref job, 1000, batchSize));
+
+        Assert.Equal("cell 37 is broken", Assert.IsType<InvalidOperationException>(e.InnerException).Message);
+        Assert.Contains(nameof(ThrowJob), e.Message, StringComparison.Ordinal);
+        Assert.Contains("index 37", e.Message, StringComparison.Ordinal);
+        Assert.Equal(37, job.Hits.Sum());
+        var single = new SingleJob { Result = new int[2], Fail = true };
+        Assert.Equal("single job failed", Assert.Throws<JobException>(() => Jobs.Run(ref single)).InnerException!.Message);
+    }
+
+    [Fact]
+    public void InlineRuns_CheckTheirArgumentsByName()
+    {
+        var job = new CountJob { Hits = new int[10] };
+
+        Assert.Equal("batchSize", Assert.Throws<ArgumentOutOfRangeException>(() => Jobs.Run(ref job, 10, 0)).ParamName);
+        Assert.Equal("length", Assert.Throws<ArgumentOutOfRangeException>(() => Jobs.Run(ref job, -1)).ParamName);
+        Assert.Equal("length", Assert.Throws<ArgumentOutOfRangeException>(() => Jobs.RunSequential(ref job, -1)).ParamName);
+    }
+
     [Fact]
     public void ScheduleSequential_RunsOnAWorkerWhileTheCallerDoesOtherWork()
     {

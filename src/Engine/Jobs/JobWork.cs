@@ -18,6 +18,8 @@ internal abstract class JobWork
     private int _nextBatch;
     private int _refCount;
     private volatile bool _done;
+    // Threads blocked in WaitDone; the last batch takes the lock to wake them only when there are any.
+    private int _sleepers;
     private Exception? _error;
     private int _failedIndex;
 
@@ -77,11 +79,13 @@ internal abstract class JobWork
     {
         if (Interlocked.Decrement(ref _refCount) != 0)
             return;
+        _done = true;
+        // Paired with the increment in WaitDone: either the sleeper sees the flag or this sees the sleeper.
+        Interlocked.MemoryBarrier();
+        if (Volatile.Read(ref _sleepers) == 0)
+            return;
         lock (_gate)
-        {
-            _done = true;
             Monitor.PulseAll(_gate);
-        }
     }
 
     internal void Complete(int version)
@@ -122,8 +126,10 @@ internal abstract class JobWork
             return;
         lock (_gate)
         {
+            Interlocked.Increment(ref _sleepers);
             while (!_done)
                 Monitor.Wait(_gate);
+            Interlocked.Decrement(ref _sleepers);
         }
     }
 }

@@ -71,17 +71,60 @@ public static class Jobs
         where T : struct, IJob =>
         Start(SingleJobWork<T>.Rent(ref job));
 
+    /// <summary>
+    /// <see cref="Schedule{T}(ref T, int, int)"/> and wait. Work that would make a single batch, or that finds
+    /// no workers, runs straight on the calling thread: handing it to a worker only adds a wake-up and a wait.
+    /// </summary>
     public static void Run<T>(ref T job, int length, int batchSize = DefaultBatchSize)
-        where T : struct, IJobParallelFor =>
-        Schedule(ref job, length, batchSize).Complete();
+        where T : struct, IJobParallelFor
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(batchSize);
+        if (length <= batchSize || WorkerCount == 0)
+            RunInline(ref job, length);
+        else
+            Schedule(ref job, length, batchSize).Complete();
+    }
 
+    /// <summary>Runs <c>job.Execute(i)</c> for i = 0..length-1 in order on the calling thread.</summary>
     public static void RunSequential<T>(ref T job, int length)
-        where T : struct, IJobParallelFor =>
-        ScheduleSequential(ref job, length).Complete();
+        where T : struct, IJobParallelFor
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        RunInline(ref job, length);
+    }
 
+    /// <summary>Runs <c>job.Execute()</c> once on the calling thread.</summary>
     public static void Run<T>(ref T job)
-        where T : struct, IJob =>
-        Schedule(ref job).Complete();
+        where T : struct, IJob
+    {
+        // A copy, as a scheduled job runs on: the caller's struct stays as it was.
+        T copy = job;
+        try
+        {
+            copy.Execute();
+        }
+        catch (Exception e)
+        {
+            throw new JobException($"Job {typeof(T).Name} threw: {e.Message}", e);
+        }
+    }
+
+    private static void RunInline<T>(ref T job, int length)
+        where T : struct, IJobParallelFor
+    {
+        T copy = job;
+        int i = 0;
+        try
+        {
+            for (; i < length; i++)
+                copy.Execute(i);
+        }
+        catch (Exception e)
+        {
+            throw new JobException($"Job {typeof(T).Name} threw at index {i}: {e.Message}", e);
+        }
+    }
 
     private static JobHandle Start(JobWork work)
     {

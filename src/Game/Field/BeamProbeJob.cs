@@ -10,7 +10,7 @@ namespace Game.Field;
 /// </summary>
 internal struct BeamProbeJob : IJobParallelFor
 {
-    const float BeamHalfWidth = 1.2f;
+    public const float BeamHalfWidth = 1.2f;
 
     public Vector3[] Positions;
     public Int2[] Owners;
@@ -26,26 +26,32 @@ internal struct BeamProbeJob : IJobParallelFor
     {
         var position = Positions[index];
         int team = Owners[index].X;
-        for (int k = 0; k < BeamCount; k++)
+        for (int k = 0; k < BeamCount; k++) Probe(ref Beams[k], Turns[k], Starts[k], position, team);
+    }
+
+    /// <summary>
+    /// The cheap half of the test: the cell's centre lies within the half-width across the beam, ahead of
+    /// its start. The distance to the beam is at least that across, so most cells are out before any root.
+    /// </summary>
+    public static bool Ahead(YawTurn turn, Vector3 start, Vector3 position) =>
+        MathF.Abs(turn.TurnedX(position) - start.X) < BeamHalfWidth && start.Z < turn.TurnedZ(position);
+
+    /// <summary>One cell of team <paramref name="team"/> against one beam.</summary>
+    public static void Probe(ref BeamData beam, YawTurn turn, Vector3 start, Vector3 position, int team)
+    {
+        if (!Ahead(turn, start, position)) return;
+        float across = turn.TurnedX(position) - start.X;
+        if (!(MathF.Sqrt(across * across + position.Y * position.Y) < BeamHalfWidth)) return;
+        float dx = position.X - beam.Position.X;
+        float dz = position.Z - beam.Position.Z;
+        float t = MathF.Sqrt(dx * dx + position.Y * position.Y + dz * dz);
+        if (team == beam.IDS.X)
         {
-            var turn = Turns[k];
-            var a = Starts[k];
-            float across = turn.TurnedX(position) - a.X;
-            // The distance to the beam is at least |across|: most cells are out before any root is taken.
-            if (!(MathF.Abs(across) < BeamHalfWidth) || !(a.Z < turn.TurnedZ(position))) continue;
-            if (!(MathF.Sqrt(across * across + position.Y * position.Y) < BeamHalfWidth)) continue;
-            ref var beam = ref Beams[k];
-            float dx = position.X - beam.Position.X;
-            float dz = position.Z - beam.Position.Z;
-            float t = MathF.Sqrt(dx * dx + position.Y * position.Y + dz * dz);
-            if (team == beam.IDS.X)
-            {
-                if (FieldMath.Distance(beam.FarestSelfPonint, beam.Position) < t) beam.FarestSelfPonint = beam.Position + beam.Direction * t;
-            }
-            else if (FieldMath.Distance(beam.NearestForeignPoint, beam.Position) > t)
-            {
-                beam.NearestForeignPoint = beam.Position + beam.Direction * t;
-            }
+            if (FieldMath.Distance(beam.FarestSelfPonint, beam.Position) < t) beam.FarestSelfPonint = beam.Position + beam.Direction * t;
+        }
+        else if (FieldMath.Distance(beam.NearestForeignPoint, beam.Position) > t)
+        {
+            beam.NearestForeignPoint = beam.Position + beam.Direction * t;
         }
     }
 }

@@ -43,7 +43,7 @@ public sealed class Border : Component
 
     protected override void OnPhysicsStep()
     {
-        if (_renderer is null || _cellsPositions.Length == 0) return;
+        if (_renderer is null || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
         for (int i = 0; i < _cellsPositions.Length; i++)
         {
             var p = _cellsPositions[i];

@@ -26,6 +26,10 @@ internal struct CellState
         cells.StrongCapture[i] = Strong;
     }
 
+    /// <summary>Every field the same, colours bit for bit: nothing a request wrote is different.</summary>
+    public readonly bool SameAs(in CellState other) =>
+        Owner == other.Owner && CollideWith == other.CollideWith && Strong == other.Strong && FieldMath.SameBits(Color, other.Color);
+
     /// <summary>What a tower capture does to the cell.</summary>
     public void TakeByTower(Int2 painterIndex, Color color)
     {

@@ -6,6 +6,9 @@ namespace Game.Field;
 
 public sealed partial class Field
 {
+    // Slack on a ring's box for the rounding of its distance tests; far above float error, far below a cell.
+    const float RingSlack = 1e-4f;
+
     readonly RequestQueue<CircleCaptureData> _circleCaptureRequests = new();
     readonly RequestQueue<SquareCaptureData> _squareCaptureRequests = new();
     readonly RequestQueue<WaveData> _roundWaveAnimRequests = new();
@@ -18,14 +21,24 @@ public sealed partial class Field
     YawTurn[] _sideTurns = Array.Empty<YawTurn>();
     RingReach[] _ringReach = Array.Empty<RingReach>();
 
+    readonly CellBins _bins = new();
+    readonly OwnerColours _ownerColours = new();
     readonly CaptureSolver _solver = new();
     readonly ReferenceCaptureSolver _referenceSolver = new();
+    readonly BeamCells _beamCells = new();
+    readonly BinWalk _waveWalk = new();
+    int[] _everyCell = Array.Empty<int>();
+    int[] _waveCells = Array.Empty<int>();
 
     /// <summary>
-    /// Resolve captures with the plain every-request-on-every-cell solver instead of the game's. Both give
-    /// the same cells; the plain one is there to check and measure the other against.
+    /// Resolve captures, beams and round waves the plain way, every request, beam and ring against every
+    /// cell, instead of only against the cells they can reach. Both give the same cells; the plain way is
+    /// there to check and measure the other against.
     /// </summary>
     public bool UseReferenceSolver { get; set; }
+
+    /// <summary>Cells the game's solver walked through all their requests; see <see cref="CaptureSolver.CellsWalked"/>.</summary>
+    internal long CellsWalked => _solver.CellsWalked;
 
     internal RequestQueue<CircleCaptureData> CircleRequests => _circleCaptureRequests;
     internal RequestQueue<SquareCaptureData> SquareRequests => _squareCaptureRequests;
@@ -69,6 +82,8 @@ public sealed partial class Field
         var cells = new CaptureCells(_cellsPositions, _cellsColors, _cellsOwners, _cellsCollideWith, _cellStrongCapture);
         ICaptureSolver solver = UseReferenceSolver ? _referenceSolver : _solver;
         solver.Solve(cells, _squareCaptureRequests, _circleCaptureRequests, Parameter);
+        // What the game's solver knew about the cells no longer holds once the plain one has been at them.
+        if (UseReferenceSolver) _solver.Forget();
         _circleCaptureRequests.Clear();
         _squareCaptureRequests.Clear();
         if (_beamDatasInter.Count > 0) ProbeBeams();
@@ -77,6 +92,20 @@ public sealed partial class Field
         RunSideWaves();
         _sideWaveAnimRequests.Clear();
         DispatchCollisions();
+    }
+
+    /// <summary>Sets up what the passes need to find the cells in reach; the cells' x and z are fixed from now on.</summary>
+    void PrepareStep()
+    {
+        _bins.Build(_cellsPositions);
+        _ownerColours.Reset(_cellsPositions.Length, NeutralColor);
+        _solver.Prepare(_bins, _ownerColours);
+        _referenceSolver.Prepare(_bins, _ownerColours);
+        _beamCells.Prepare(_cellsPositions);
+        _waveWalk.Prepare(_bins);
+        _everyCell = new int[_cellsPositions.Length];
+        for (int i = 0; i < _everyCell.Length; i++) _everyCell[i] = i;
+        _waveCells = new int[_cellsPositions.Length];
     }
 
     void ProbeBeams()
@@ -105,11 +134,28 @@ public sealed partial class Field
             _beamStarts[k] = turn.Apply(new Vector3(
                 client.Position.X + client.Direction.X, client.Direction.Y, client.Position.Z + client.Direction.Z));
         }
-        var job = new BeamProbeJob
+        if (UseReferenceSolver)
         {
-            Positions = _cellsPositions, Owners = _cellsOwners, Beams = _beamDatas, Turns = _beamTurns, Starts = _beamStarts, BeamCount = count,
-        };
-        Jobs.ScheduleSequential(ref job, _cellsPositions.Length).Complete();
+            var job = new BeamProbeJob
+            {
+                Positions = _cellsPositions, Owners = _cellsOwners, Beams = _beamDatas, Turns = _beamTurns, Starts = _beamStarts, BeamCount = count,
+            };
+            Jobs.RunSequential(ref job, _cellsPositions.Length);
+        }
+        else
+        {
+            // Beams do not meet each other, so each can walk its own cells, as long as it meets them in index order.
+            for (int k = 0; k < count; k++)
+            {
+                _beamCells.Find(_beamTurns[k], _beamStarts[k]);
+                var cells = _beamCells.Cells;
+                for (int c = 0, n = _beamCells.Count; c < n; c++)
+                {
+                    int i = cells[c];
+                    BeamProbeJob.Probe(ref _beamDatas[k], _beamTurns[k], _beamStarts[k], _cellsPositions[i], _cellsOwners[i].X);
+                }
+            }
+        }
         for (int k = 0; k < count; k++) _beamDatasInter[k].Result = _beamDatas[k].GetResult();
     }
 
@@ -126,13 +172,55 @@ public sealed partial class Field
         {
             Positions = _cellsPositions,
             Animated = _cellsAnimated,
+            Cells = _everyCell,
+            Steady = _solver.Steady,
             Waves = waves,
             Reach = _ringReach,
             WaveCount = count,
             CellBaseY = CellBaseY,
             WaveHeightMult = WavesHeightMult,
         };
-        Jobs.ScheduleSequential(ref job, _cellsPositions.Length).Complete();
+        int cells = _cellsPositions.Length;
+        if (!UseReferenceSolver && RingCells(waves, count, out int reached))
+        {
+            job.Cells = _waveCells;
+            cells = reached;
+        }
+        Jobs.RunSequential(ref job, cells);
+    }
+
+    /// <summary>
+    /// Lists in <see cref="_waveCells"/> the cells in the boxes of the rings' reach: a ring lifts only within
+    /// its ridge and settles only within its length, so every other cell sees none of its tests pass. False
+    /// when some ring can reach every cell: one that brings its painter's cells down wherever they are, or
+    /// one whose numbers are not finite.
+    /// </summary>
+    bool RingCells(QueuedRequest<WaveData>[] waves, int count, out int cells)
+    {
+        cells = 0;
+        _waveWalk.Begin();
+        for (int w = 0; w < count; w++)
+        {
+            ref readonly var wave = ref waves[w].Data;
+            var c = wave.StartPosition;
+            double far = _ringReach[w].Far;
+            if (wave.ToBase || !float.IsFinite(c.X) || !float.IsFinite(c.Z) || !float.IsFinite(wave.Length) || double.IsPositiveInfinity(far))
+                return false;
+            // Distances are taken in three dimensions, so the horizontal one is never the larger.
+            float reach = MathF.Max((float)Math.Sqrt(Math.Max(far, 0d)), MathF.Max(wave.Length, 0f));
+            reach += RingSlack * (1f + reach + MathF.Abs(c.X) + MathF.Abs(c.Z) + _bins.Extent);
+            _waveWalk.AddBox(c.X - reach, c.X + reach, c.Z - reach, c.Z + reach);
+        }
+        var binStart = _bins.BinCellStart;
+        var binCells = _bins.BinCells;
+        for (int k = 0; k < _waveWalk.Count; k++)
+        {
+            int b = _waveWalk.Bins[k];
+            int from = binStart[b], n = binStart[b + 1] - from;
+            Array.Copy(binCells, from, _waveCells, cells, n);
+            cells += n;
+        }
+        return true;
     }
 
     void RunSideWaves()
@@ -155,8 +243,11 @@ public sealed partial class Field
             WaveHeightMult = WavesHeightMult,
             Color = bank is null ? default : bank.GetTeamColor(Team.Player),
             Paint = bank is not null,
+            Steady = _solver.Steady,
         };
-        Jobs.ScheduleSequential(ref job, _cellsPositions.Length).Complete();
+        Jobs.RunSequential(ref job, _cellsPositions.Length);
+        // The front paints cells whoever holds them.
+        if (job.Paint) _ownerColours.UpdateAll(_cellsOwners, _cellsColors);
     }
 
     void DispatchCollisions()
@@ -169,6 +260,7 @@ public sealed partial class Field
             if (id == 0 || !_callbacks.TryGetValue(id, out var projectile)) continue;
             if (projectile.IsAlive) projectile.Callback();
             collide[i] = 0;
+            _solver.Steady.Disturb(i);
         }
         _callbacks.Clear();
     }

@@ -10,7 +10,8 @@ namespace Game.Field;
 /// <summary>
 /// The territory: every cell's position, colour, owner and wave state in flat arrays indexed by cell,
 /// the numbering of teams and painters, the queued requests of a frame and their resolution, the hand-over
-/// to the cell renderer every physics step, and a periodic count of who holds how many cells.
+/// to the cell renderer every physics step (while something draws the world), and a periodic count of who
+/// holds how many cells.
 /// Sits on the object of the grid that lays the cells out.
 /// </summary>
 public sealed partial class Field : Component
@@ -98,19 +99,19 @@ public sealed partial class Field : Component
         _cellStrongCapture = new bool[count];
         Array.Fill(_cellsColors, NeutralColor);
         _renderItems = new RenderProperties[count];
-        _solver.Prepare(_cellsPositions);
+        PrepareStep();
         Initialized = true;
         StartRoutine(CapturedCountRoutine(Wait.ForSeconds(CalcOccupiedTimer)));
     }
 
     protected override void OnFrame() => Step();
 
-    /// <summary>Hands every cell to the renderer and draws the frame's submissions.</summary>
+    /// <summary>Hands every cell to the renderer and draws the frame's submissions; skipped while nothing draws the world.</summary>
     protected override void OnPhysicsStep()
     {
-        if (!Initialized || _renderer is null || _cellsPositions.Length == 0) return;
+        if (!Initialized || _renderer is null || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
         var job = new CellRenderJob { Positions = _cellsPositions, Colors = _cellsColors, Items = _renderItems, Scale = Scale };
-        Jobs.Schedule(ref job, _cellsPositions.Length, Jobs.DefaultBatchSize).Complete();
+        Jobs.Run(ref job, _cellsPositions.Length, Jobs.DefaultBatchSize);
         _renderer.Submit(_ids, _renderItems, _renderItems.Length);
         _renderer.Render();
     }
@@ -174,7 +175,7 @@ public sealed partial class Field : Component
         if (_counts.Length != slots) _counts = new int[slots];
         else Array.Clear(_counts);
         var job = new CapturedCountJob { Owners = _cellsOwners, Counts = _counts };
-        Jobs.ScheduleSequential(ref job, _cellsOwners.Length).Complete();
+        Jobs.RunSequential(ref job, _cellsOwners.Length);
         _teamPropertyCount.Clear();
         _teamPropertyCount.AddRange(_counts);
     }

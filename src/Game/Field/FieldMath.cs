@@ -31,6 +31,13 @@ internal static class FieldMath
         return r * r + g * g + bl * bl + al * al < ColorEpsilonSqr;
     }
 
+    /// <summary>The very same bits in every component: what two writes must share to be interchangeable.</summary>
+    public static bool SameBits(Color a, Color b) =>
+        BitConverter.SingleToInt32Bits(a.R) == BitConverter.SingleToInt32Bits(b.R) &&
+        BitConverter.SingleToInt32Bits(a.G) == BitConverter.SingleToInt32Bits(b.G) &&
+        BitConverter.SingleToInt32Bits(a.B) == BitConverter.SingleToInt32Bits(b.B) &&
+        BitConverter.SingleToInt32Bits(a.A) == BitConverter.SingleToInt32Bits(b.A);
+
     /// <summary>The smaller of x and hi, then the larger of that and lo; a NaN becomes hi, then lo.</summary>
     public static float Clamp(float x, float lo, float hi)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game.Field;
@@ -9,9 +8,9 @@ namespace Game.Field;
 /// </summary>
 internal sealed class ReferenceCaptureSolver : ICaptureSolver
 {
-    public void Prepare(Vector3[] positions)
-    {
-    }
+    OwnerColours _colours = new();
+
+    public void Prepare(CellBins bins, OwnerColours colours) => _colours = colours;
 
     public void Solve(in CaptureCells cells, RequestQueue<SquareCaptureData> squares, RequestQueue<CircleCaptureData> circles, float parameter)
     {
@@ -24,6 +23,8 @@ internal sealed class ReferenceCaptureSolver : ICaptureSolver
             CircleCount = circles.Count,
             Parameter = parameter,
         };
-        Jobs.Schedule(ref job, cells.Count, Jobs.DefaultBatchSize).Complete();
+        Jobs.Run(ref job, cells.Count, Jobs.DefaultBatchSize);
+        // Any cell may have changed: a plain recount, at the plain solver's pace.
+        _colours.UpdateAll(cells.Owners, cells.Colors);
     }
 }

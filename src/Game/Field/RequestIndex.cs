@@ -20,9 +20,12 @@ internal sealed class RequestIndex
     bool _useTable;
     int[] _rects = Array.Empty<int>();
     int[] _slotOf = Array.Empty<int>();
+    Int2[] _slotOwners = Array.Empty<Int2>();
     Color[] _colours = Array.Empty<Color>();
     int[] _cursor = Array.Empty<int>();
     int _count;
+    // The bin count of the last build when it had no requests, else -1.
+    int _emptyBins = -1;
 
     /// <summary>Requests reaching bin b: <see cref="BinItems"/>[BinStart[b] .. BinStart[b + 1]).</summary>
     public int[] BinStart = new int[1];
@@ -34,6 +37,11 @@ internal sealed class RequestIndex
 
     /// <summary>For an entry of <see cref="OwnerItems"/>: the end of the run of entries after it with the very same colour.</summary>
     public int[] RunEnd = Array.Empty<int>();
+
+    /// <summary>How many painters made requests; they hold slots 0 .. SlotCount - 1.</summary>
+    public int SlotCount => _ownerSlots.Count;
+
+    public Int2 OwnerOfSlot(int slot) => _slotOwners[slot];
 
     /// <summary>The slot of the requests made by <paramref name="owner"/>, or -1 when it made none. Safe to call concurrently between builds.</summary>
     public int SlotOf(Int2 owner)
@@ -72,6 +80,8 @@ internal sealed class RequestIndex
         {
             slot = _ownerSlots.Count;
             _ownerSlots.Add(owner, slot);
+            if (_slotOwners.Length == slot) Array.Resize(ref _slotOwners, Math.Max(4, slot * 2));
+            _slotOwners[slot] = owner;
         }
         _slotOf[request] = slot;
     }
@@ -82,6 +92,12 @@ internal sealed class RequestIndex
         BuildOwners();
         BuildSlotTable();
     }
+
+    /// <summary>True when some request's box reaches bin <paramref name="bin"/>.</summary>
+    public bool Reaches(int bin) => BinStart[bin + 1] > BinStart[bin];
+
+    /// <summary>The colour of request <paramref name="request"/>, by queue position.</summary>
+    public Color ColourOf(int request) => _colours[request];
 
     /// <summary>Index of the first entry in [start, end) of <see cref="OwnerItems"/> that is at least <paramref name="request"/>.</summary>
     public int FirstOwnerEntryFrom(int start, int end, int request)
@@ -97,6 +113,9 @@ internal sealed class RequestIndex
 
     void BuildBins(int binCountX, int binCount)
     {
+        // A kind of request that nobody asks for frame after frame leaves the same empty lists.
+        if (_count == 0 && _emptyBins == binCount) return;
+        _emptyBins = _count == 0 ? binCount : -1;
         Grow(ref BinStart, binCount + 1);
         Array.Clear(BinStart, 0, binCount + 1);
         int total = 0;
@@ -135,11 +154,12 @@ internal sealed class RequestIndex
         Grow(ref _cursor, slots);
         Array.Copy(OwnerStart, _cursor, slots);
         for (int r = 0; r < _count; r++) OwnerItems[_cursor[_slotOf[r]]++] = r;
+        // Bits, not the colour tolerance: a run may be skipped only if each of its requests would write the same value.
         for (int s = 0; s < slots; s++)
         {
             int end = OwnerStart[s + 1];
             for (int e = end - 1; e >= OwnerStart[s]; e--)
-                RunEnd[e] = e + 1 < end && SameBits(_colours[OwnerItems[e]], _colours[OwnerItems[e + 1]]) ? RunEnd[e + 1] : e + 1;
+                RunEnd[e] = e + 1 < end && FieldMath.SameBits(_colours[OwnerItems[e]], _colours[OwnerItems[e + 1]]) ? RunEnd[e + 1] : e + 1;
         }
     }
 
@@ -161,13 +181,6 @@ internal sealed class RequestIndex
         Array.Fill(_slotTable, -1, 0, teams * painters);
         foreach (var (owner, slot) in _ownerSlots) _slotTable[owner.X * painters + owner.Y] = slot;
     }
-
-    // Bits, not the colour tolerance: a run may be skipped only if each of its requests would write the same value.
-    static bool SameBits(Color a, Color b) =>
-        BitConverter.SingleToInt32Bits(a.R) == BitConverter.SingleToInt32Bits(b.R) &&
-        BitConverter.SingleToInt32Bits(a.G) == BitConverter.SingleToInt32Bits(b.G) &&
-        BitConverter.SingleToInt32Bits(a.B) == BitConverter.SingleToInt32Bits(b.B) &&
-        BitConverter.SingleToInt32Bits(a.A) == BitConverter.SingleToInt32Bits(b.A);
 
     static void Grow(ref int[] array, int length)
     {

@@ -8,16 +8,25 @@ internal struct RoundWaveJob : IJobParallelFor
 {
     public Vector3[] Positions;
     public Int2[] Animated;
+
+    /// <summary>The cells to walk, by job index; each cell once at most.</summary>
+    public int[] Cells;
+
+    /// <summary>The capture solve's steady marks, disturbed for every cell whose height changes.</summary>
+    public SteadyMarks Steady;
+
     public QueuedRequest<WaveData>[] Waves;
     public RingReach[] Reach;
     public int WaveCount;
     public float CellBaseY;
     public float WaveHeightMult;
 
-    public readonly void Execute(int index)
+    public readonly void Execute(int k)
     {
+        int index = Cells[k];
         ref var position = ref Positions[index];
         ref var animated = ref Animated[index];
+        float height = position.Y;
         for (int w = 0; w < WaveCount; w++)
         {
             ref readonly var wave = ref Waves[w].Data;
@@ -44,6 +53,7 @@ internal struct RoundWaveJob : IJobParallelFor
                 Settle(ref position, ref animated);
             }
         }
+        if (BitConverter.SingleToInt32Bits(position.Y) != BitConverter.SingleToInt32Bits(height)) Steady.Disturb(index);
     }
 
     readonly void Settle(ref Vector3 position, ref Int2 animated)

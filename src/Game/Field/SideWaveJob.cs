@@ -19,10 +19,15 @@ internal struct SideWaveJob : IJobParallelFor
     /// <summary>False when there is no team bank to take the player's colour from; the front then only lifts.</summary>
     public bool Paint;
 
+    /// <summary>The capture solve's steady marks, disturbed for every cell whose height or colour changes.</summary>
+    public SteadyMarks Steady;
+
     public readonly void Execute(int index)
     {
         ref var position = ref Positions[index];
         ref var animated = ref Animated[index];
+        float height = position.Y;
+        var colour = Colors[index];
         for (int w = 0; w < WaveCount; w++)
         {
             ref readonly var wave = ref Waves[w].Data;
@@ -44,5 +49,7 @@ internal struct SideWaveJob : IJobParallelFor
                 position.Y = CellBaseY;
             }
         }
+        if (BitConverter.SingleToInt32Bits(position.Y) != BitConverter.SingleToInt32Bits(height) || !FieldMath.SameBits(Colors[index], colour))
+            Steady.Disturb(index);
     }
 }

@@ -47,5 +47,12 @@ internal readonly struct TowerChord
         return true;
     }
 
+    /// <summary>The very same line for the very same team, bit for bit.</summary>
+    public bool SameAs(in TowerChord other) =>
+        Team == other.Team && Bits(_e1X) == Bits(other._e1X) && Bits(_e1Z) == Bits(other._e1Z) &&
+        Bits(_alongX) == Bits(other._alongX) && Bits(_alongZ) == Bits(other._alongZ);
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
     public float Side(Vector3 cell) => _alongZ * (cell.X - _e1X) - _alongX * (cell.Z - _e1Z);
 }

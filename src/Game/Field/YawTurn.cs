@@ -32,6 +32,10 @@ internal readonly struct YawTurn
         return new YawTurn(direction.X < 0f ? angle : -angle);
     }
 
+    /// <summary>The world x–z direction that the turn brings onto +z, as x (the turn's −sine) and z (its cosine).</summary>
+    public float AlongX => -_sin;
+    public float AlongZ => _cos;
+
     public Vector3 Apply(Vector3 p) => new(TurnedX(p), p.Y, TurnedZ(p));
 
     public float TurnedX(Vector3 p) => p.X * _cos + p.Z * _sin;

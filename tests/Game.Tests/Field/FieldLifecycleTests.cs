@@ -206,6 +206,48 @@ public sealed class FieldLifecycleTests : IDisposable
     [Fact]
     public void Every_physics_step_the_cells_and_the_border_posts_are_drawn()
     {
+        var preview = StartDrawnField(draws: true);
+
+        _host!.Frame(3);
+
+        Assert.False(preview.Enabled);
+        Assert.Equal(1000, DrawnInstances("Cell"));
+        Assert.Equal(50, DrawnInstances("Post"));
+    }
+
+    [Fact]
+    public void While_nothing_draws_the_world_no_cell_or_post_is_handed_to_the_renderer()
+    {
+        StartDrawnField(draws: false);
+        var colours = new Color[] { Red, Blue };
+
+        var host = _host!;
+        for (int f = 0; f < 3; f++)
+        {
+            // The cells still change: only their drawing is left out.
+            host.Field.CircleCaptureRequest(Circle(0, 0, 5, colours[f % 2]), new Int2(2 + f % 2, 1));
+            host.Frame();
+        }
+
+        Assert.Equal(0, DrawnInstances("Cell"));
+        Assert.Equal(0, DrawnInstances("Post"));
+        Assert.Equal(new Int2(2, 1), host.Field.CellsOwners[host.CellAt(0.5f, 0)]);
+        host.World.Draws = true;
+        host.Frame();
+        Assert.Equal(1000, DrawnInstances("Cell"));
+    }
+
+    int DrawnInstances(string mesh)
+    {
+        var group = Assert.Single(_host!.World.InstancedGroups);
+        var output = new InstancedCullingOutput();
+        group.Cull(new GameObject("Camera").AddComponent<Camera>(), output);
+        return output.DrawCommands.ToArray().Where(c => group.GetMesh(c.MeshId).Name == mesh).Sum(c => c.VisibleCount);
+    }
+
+    /// <summary>A field and a border of posts, both drawn by the renderer; returns the field's preview, which the border switches off.</summary>
+    MeshRenderer StartDrawnField(bool draws)
+    {
         var fieldMesh = new Mesh("Cell");
         var borderMesh = new Mesh("Post");
         var material = new Material("Cells", "cell");
@@ -229,20 +271,10 @@ public sealed class FieldLifecycleTests : IDisposable
         border.Scale = new Vector3(1, 2, 1);
         border.Color = Green;
         border.FieldMesh = preview;
+        _host.World.Draws = draws;
         borderObject.SetActive(true);
         _host.Object.SetActive(true);
-
-        _host.Frame(3);
-
-        Assert.False(preview.Enabled);
-        var group = Assert.Single(_host.World.InstancedGroups);
-        var output = new InstancedCullingOutput();
-        group.Cull(new GameObject("Camera").AddComponent<Camera>(), output);
-        var drawn = output.DrawCommands.ToArray()
-            .GroupBy(c => group.GetMesh(c.MeshId).Name)
-            .ToDictionary(g => g.Key, g => g.Sum(c => c.VisibleCount));
-        Assert.Equal(1000, drawn["Cell"]);
-        Assert.Equal(50, drawn["Post"]);
+        return preview;
     }
 
     sealed class Projectile : Game.Field.ICollideCallback

@@ -71,14 +71,23 @@ public sealed class SolverDifferentialTests : IDisposable
         return field;
     }
 
+    /// <summary>
+    /// Mixed streams throw every odd case at the solver, colours included. Match streams keep one colour per
+    /// team and mostly still towers, as a match does: that is where the game's solver leaves most cells alone,
+    /// and where it must still get every one of them right.
+    /// </summary>
     [Theory]
-    [InlineData(Layout.Lattice, 3.5f, 1)]
-    [InlineData(Layout.Lattice, 0f, 2)]
-    [InlineData(Layout.Lattice, -2f, 3)]
-    [InlineData(Layout.ChessSpread, 3.5f, 4)]
-    [InlineData(Layout.Shifted, 3.5f, 5)]
-    [InlineData(Layout.Shifted, 1f, 6)]
-    public void The_game_solver_matches_the_reference_bit_for_bit_on_every_frame(Layout layout, float parameter, int seed)
+    [InlineData(Layout.Lattice, 3.5f, 1, false)]
+    [InlineData(Layout.Lattice, 0f, 2, false)]
+    [InlineData(Layout.Lattice, -2f, 3, false)]
+    [InlineData(Layout.ChessSpread, 3.5f, 4, false)]
+    [InlineData(Layout.Shifted, 3.5f, 5, false)]
+    [InlineData(Layout.Shifted, 1f, 6, false)]
+    [InlineData(Layout.Lattice, 3.5f, 7, true)]
+    [InlineData(Layout.Lattice, -2f, 8, true)]
+    [InlineData(Layout.ChessSpread, 3.5f, 9, true)]
+    [InlineData(Layout.Shifted, 1f, 10, true)]
+    public void The_game_solver_matches_the_reference_bit_for_bit_on_every_frame(Layout layout, float parameter, int seed, bool match)
     {
         var reference = MakeField(layout, parameter, reference: true);
         var game = MakeField(layout, parameter, reference: false);
@@ -93,7 +102,7 @@ public sealed class SolverDifferentialTests : IDisposable
         Assert.Empty(_errors);
         Assert.True(game.CellCount > 500);
 
-        var gen = new Workload(seed, game.CellsPositions.ToArray());
+        var gen = new Workload(seed, game.CellsPositions.ToArray(), match);
         var referenceBeams = gen.Beams();
         var gameBeams = gen.Beams();
         foreach (var beam in referenceBeams) reference.BeamDataClientRegistration(beam);
@@ -135,6 +144,9 @@ public sealed class SolverDifferentialTests : IDisposable
         // The stream must exercise the rules, or a match would prove little.
         Assert.True(taken > 1000, $"only {taken} cells changed hands");
         Assert.True(towerTaken > 50, $"only {towerTaken} foreign cells fell to painters");
+        // And in a match most cells must have been left alone, or the shortcuts were never put to the test.
+        if (match)
+            Assert.True(game.CellsWalked < Frames * (long)game.CellCount / 3, $"{game.CellsWalked} cells walked in {Frames} frames of {game.CellCount}");
         Assert.Contains(game.CellStrongCapture.ToArray(), s => s);
         Assert.Contains(game.CellsPositions.ToArray(), p => p.Y != game.CellsPositions[0].Y || p.Y != reference.CellsPositions[0].Y);
     }
@@ -161,7 +173,8 @@ public sealed class SolverDifferentialTests : IDisposable
     /// <summary>
     /// A seeded stream of frames: painters that stay and now and then move or change team, shells of every
     /// kind, squares, duplicates, rings and fronts, and some requests placed exactly on cells and radii
-    /// so that the strict and non-strict boundaries come up.
+    /// so that the strict and non-strict boundaries come up. A match stream asks in team colours only and
+    /// changes less per frame.
     /// </summary>
     sealed class Workload
     {
@@ -172,14 +185,16 @@ public sealed class SolverDifferentialTests : IDisposable
         ];
 
         readonly System.Random _rng;
+        readonly bool _match;
         readonly Vector3[] _cells;
         readonly float _minX, _maxX, _minZ, _maxZ;
         readonly List<(Vector3 Position, float Radius, Int2 Id, int Strong)> _painters = new();
         int _nextPainter = 1;
 
-        public Workload(int seed, Vector3[] cells)
+        public Workload(int seed, Vector3[] cells, bool match)
         {
             _rng = new System.Random(seed);
+            _match = match;
             _cells = cells;
             _minX = cells.Min(c => c.X);
             _maxX = cells.Max(c => c.X);
@@ -201,15 +216,21 @@ public sealed class SolverDifferentialTests : IDisposable
             return new Vector3(Range(_minX - 2, _maxX + 2), Chance(0.1) ? Range(-0.5f, 1f) : 0f, Range(_minZ - 2, _maxZ + 2));
         }
 
-        Color TeamColour(int team) => Chance(0.05) ? new Color(Range(0, 1), Range(0, 1), Range(0, 1)) : TeamColours[team % TeamColours.Length];
+        Color TeamColour(int team) => !_match && Chance(0.05) ? new Color(Range(0, 1), Range(0, 1), Range(0, 1)) : TeamColours[team % TeamColours.Length];
+
+        Color AnyColour(int team) => _match ? TeamColour(team) : new Color(Range(0, 1), Range(0, 1), Range(0, 1));
 
         static void Add(List<Action<FieldComponent, Dictionary<int, Counter>>> requests, CircleCaptureData circle, Int2 owner) =>
             requests.Add((f, _) => f.CircleCaptureRequest(circle, owner));
 
+        /// <summary>Two sweeping beams, one aimed at the field from far away, one without a direction and one whose direction is not a number.</summary>
         public BeamDataConteiner[] Beams() =>
         [
             new() { IDS = new Int2(2, 0), Position = new Vector3(_minX, 0, _minZ), Direction = Vector3.Normalize(new Vector3(1, 0, 1)) },
             new() { IDS = new Int2(3, 0), Position = new Vector3(_maxX, 0, 0), Direction = new Vector3(-1, 0, 0) },
+            new() { IDS = new Int2(1, 0), Position = new Vector3(_minX - 1e5f, 0.3f, (_minZ + _maxZ) / 2), Direction = new Vector3(1, 0, 0) },
+            new() { IDS = new Int2(4, 0), Position = new Vector3(_minX + 3, 0, _minZ + 3), Direction = Vector3.Zero },
+            new() { IDS = new Int2(5, 0), Position = new Vector3(0, 0, 0), Direction = new Vector3(float.NaN, 0, 1) },
         ];
 
         public List<Action<FieldComponent, Dictionary<int, Counter>>> Frame(BeamDataConteiner[] referenceBeams, BeamDataConteiner[] gameBeams)
@@ -217,7 +238,7 @@ public sealed class SolverDifferentialTests : IDisposable
             var requests = new List<Action<FieldComponent, Dictionary<int, Counter>>>();
 
             // Towers change hands, move and grow now and then; a changed tower repaints strongly for a while.
-            if (Chance(0.15))
+            if (Chance(_match ? 0.03 : 0.15))
             {
                 int k = _rng.Next(_painters.Count);
                 var p = _painters[k];
@@ -235,7 +256,7 @@ public sealed class SolverDifferentialTests : IDisposable
                 requests.Add((f, _) => f.CircleCaptureRequest(circle, p.Id));
             }
 
-            int shells = _rng.Next(10, 50);
+            int shells = _match ? _rng.Next(0, 12) : _rng.Next(10, 50);
             for (int s = 0; s < shells; s++)
             {
                 var owner = _painters[_rng.Next(_painters.Count)].Id;
@@ -269,12 +290,12 @@ public sealed class SolverDifferentialTests : IDisposable
 
             // Odd requests: team 0, no radius, a negative one, a huge one, NaN.
             if (Chance(0.05)) Add(requests, new CircleCaptureData { Position = Spot(), Radius = 4f, Color = TeamColours[1] }, new Int2(0, 3));
-            if (Chance(0.05)) Add(requests, new CircleCaptureData { Position = Spot(), Radius = 0f, Color = TeamColours[2] }, _painters[0].Id);
-            if (Chance(0.05)) Add(requests, new CircleCaptureData { Position = Spot(), Radius = -3f, Color = TeamColours[4] }, _painters[1].Id);
+            if (Chance(0.05)) Add(requests, new CircleCaptureData { Position = Spot(), Radius = 0f, Color = AnyColour(_painters[0].Id.X) }, _painters[0].Id);
+            if (Chance(0.05)) Add(requests, new CircleCaptureData { Position = Spot(), Radius = -3f, Color = AnyColour(_painters[1].Id.X) }, _painters[1].Id);
             if (Chance(0.02)) Add(requests, new CircleCaptureData { Position = Spot(), Radius = 1000f, Color = TeamColours[5] }, new Int2(5, 77));
-            if (Chance(0.02)) Add(requests, new CircleCaptureData { Position = new Vector3(float.NaN, 0, 0), Radius = 3f }, new Int2(2, 5));
+            if (Chance(0.02)) Add(requests, new CircleCaptureData { Position = new Vector3(float.NaN, 0, 0), Radius = 3f, Color = AnyColour(2) }, new Int2(2, 5));
 
-            int squares = Chance(0.4) ? _rng.Next(1, 4) : 0;
+            int squares = Chance(_match ? 0.1 : 0.4) ? _rng.Next(1, 4) : 0;
             for (int s = 0; s < squares; s++)
             {
                 var owner = _painters[_rng.Next(_painters.Count)].Id;
@@ -290,16 +311,17 @@ public sealed class SolverDifferentialTests : IDisposable
                 // The same filler again elsewhere in another colour: it recolours what the first one took.
                 if (Chance(0.3))
                 {
-                    var again = square with { Corner = Spot(), Color = new Color(Range(0, 1), Range(0, 1), Range(0, 1)) };
+                    var again = square with { Corner = Spot(), Color = AnyColour(owner.X) };
                     requests.Add((f, _) => f.SquareCaptureRequest(again, owner));
                 }
             }
 
-            int rings = _rng.Next(0, 4);
+            // Rings lift what they pass, and a lifted cell must be solved again: a match has a few small ones.
+            int rings = _match ? _rng.Next(0, 2) : _rng.Next(0, 4);
             for (int w = 0; w < rings; w++)
             {
                 var owner = _painters[_rng.Next(_painters.Count)].Id;
-                float length = Range(3f, 15f);
+                float length = _match ? Range(2f, 5f) : Range(3f, 15f);
                 var ring = new WaveData
                 {
                     Duration = 1f + _rng.Next(3),
@@ -307,11 +329,12 @@ public sealed class SolverDifferentialTests : IDisposable
                     CurrentLength = Range(0f, length + 2f),
                     StartPosition = Spot(),
                     Width = Range(0.5f, 2f),
-                    ToBase = Chance(0.2),
+                    ToBase = Chance(_match ? 0.05 : 0.2),
                 };
                 requests.Add((f, _) => f.AnimationRequest(ring, owner, true));
             }
-            if (Chance(0.3))
+            // A front paints whatever it passes in the player's colour, which a match does only as it ends.
+            if (!_match && Chance(0.3))
             {
                 var owner = _painters[_rng.Next(_painters.Count)].Id;
                 var direction = Vector3.Normalize(new Vector3(Range(-1, 1), 0, Range(-1, 1)));
