@@ -84,4 +84,22 @@ public class MatchProcessTests
         Assert.StartsWith($"error: cannot keep saves in '{Path.Combine(data.Path, "saves")}", last);
         Assert.DoesNotContain("   at ", result.StandardError);
     }
+
+    [Fact]
+    public void TheFirstLevelInAWindowShowsBothSidesTerritory()
+    {
+        using var data = new TempFolder();
+        var shot = data.File("match.png");
+        var result = GameProcess.Run(data.Path, true, "--data-dir", data.Path, "--autoplay", "--seconds", "8", "--seed", "2", "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var report = JsonDocument.Parse(result.StandardOutput.TrimEnd().Split('\n')[^1]).RootElement;
+        Assert.Equal(1, report.GetProperty("level").GetInt32());
+
+        // The default colours of a level: the player's blue, the first bot's red, and the light grey of cells
+        // nobody holds yet, which the light turns white on their tops.
+        var colours = new (string Name, (int R, int G, int B) Colour)[] { ("Player", (61, 133, 240)), ("Bot1", (239, 83, 80)), ("free cells", (255, 255, 255)) };
+        var (hits, sampled) = ColourCounts.InTheMiddle(PngImage.Load(shot), colours.Select(c => c.Colour).ToArray());
+        for (int t = 0; t < colours.Length; t++)
+            Assert.True(hits[t] > sampled / 50, $"{colours[t].Name} covers only {hits[t]} of {sampled} sampled field pixels");
+    }
 }

@@ -107,20 +107,7 @@ public class ProgramProcessTests
         {
             ("Player", (61, 133, 242)), ("Bot1", (240, 84, 79)), ("Bot2", (250, 194, 51)), ("Bot3", (92, 199, 107)), ("Neutrals", (204, 204, 199)),
         };
-        var hits = new int[teams.Length];
-        int sampled = 0;
-        for (int y = image.Height * 3 / 10; y < image.Height * 9 / 10; y += 2)
-        for (int x = image.Width / 5; x < image.Width * 4 / 5; x += 2)
-        {
-            var (r, g, b, _) = image[x, y];
-            sampled++;
-            for (int t = 0; t < teams.Length; t++)
-            {
-                var c = teams[t].Colour;
-                // Lighting shades the tiles a little; allow for it but not for another team's colour.
-                if (Math.Abs(r - c.R) + Math.Abs(g - c.G) + Math.Abs(b - c.B) < 90) hits[t]++;
-            }
-        }
+        var (hits, sampled) = ColourCounts.InTheMiddle(image, teams.Select(t => t.Colour).ToArray());
         for (int t = 0; t < teams.Length; t++)
             Assert.True(hits[t] > sampled / 200, $"{teams[t].Name} covers only {hits[t]} of {sampled} sampled field pixels");
     }
