@@ -25,7 +25,8 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
     public const string BaseColor = "_BaseColor";
 
     readonly Shader _shader;
-    readonly int _viewProjection, _tint, _toLight, _lightColor, _ambient;
+    readonly int _viewProjection, _tint;
+    readonly LightingUniforms _lighting;
     readonly InstancedCullingOutput _output = new();
     readonly ConditionalWeakTable<Mesh, InstancedMeshBuffer> _meshes = new();
     readonly List<InstancedMeshBuffer> _liveMeshes = new();
@@ -41,9 +42,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         {
             _viewProjection = ShaderLoader.Uniform(_shader, ShaderName, "viewProjection");
             _tint = ShaderLoader.Uniform(_shader, ShaderName, "tint");
-            _toLight = ShaderLoader.Uniform(_shader, ShaderName, "toLight");
-            _lightColor = ShaderLoader.Uniform(_shader, ShaderName, "lightColor");
-            _ambient = ShaderLoader.Uniform(_shader, ShaderName, "ambient");
+            _lighting = new LightingUniforms(_shader, ShaderName);
         }
         catch
         {
@@ -110,13 +109,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
-        var direction = lighting.Direction;
-        var toLight = direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(direction) : Vector3.Zero;
-        var color = new Vector3(lighting.Color.R, lighting.Color.G, lighting.Color.B);
-        var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
-        Rlgl.SetUniform(_toLight, &toLight, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_lightColor, &color, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        _lighting.Set(lighting);
     }
 
     void DrawAnswer(Camera camera, InstancedGroup group)

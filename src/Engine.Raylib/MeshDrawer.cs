@@ -16,7 +16,8 @@ public sealed unsafe class MeshDrawer : IDisposable
     const int SweepInterval = 600;
 
     readonly Shader _shader;
-    readonly int _mvp, _normalMatrix, _tint, _unlit, _toLight, _lightColor, _ambient;
+    readonly int _mvp, _normalMatrix, _tint, _unlit;
+    readonly LightingUniforms _lighting;
     readonly ConditionalWeakTable<Mesh, GpuMesh> _uploaded = new();
     readonly List<GpuMesh> _live = new();
     int _drawsSinceSweep;
@@ -31,9 +32,7 @@ public sealed unsafe class MeshDrawer : IDisposable
             _normalMatrix = ShaderLoader.Uniform(_shader, ShaderName, "normalMatrix");
             _tint = ShaderLoader.Uniform(_shader, ShaderName, "tint");
             _unlit = ShaderLoader.Uniform(_shader, ShaderName, "unlit");
-            _toLight = ShaderLoader.Uniform(_shader, ShaderName, "toLight");
-            _lightColor = ShaderLoader.Uniform(_shader, ShaderName, "lightColor");
-            _ambient = ShaderLoader.Uniform(_shader, ShaderName, "ambient");
+            _lighting = new LightingUniforms(_shader, ShaderName);
         }
         catch
         {
@@ -82,7 +81,7 @@ public sealed unsafe class MeshDrawer : IDisposable
     void DrawRenderers(Camera camera, World world, Matrix4x4 viewProjection, bool seeThrough)
     {
         Rlgl.EnableShader(_shader.Id);
-        SetLighting(world.Lighting);
+        _lighting.Set(world.Lighting);
         foreach (var renderer in world.Renderers)
         {
             var mesh = renderer.Mesh;
@@ -107,17 +106,6 @@ public sealed unsafe class MeshDrawer : IDisposable
             }
         }
         Rlgl.DisableShader();
-    }
-
-    void SetLighting(Lighting lighting)
-    {
-        var direction = lighting.Direction;
-        var toLight = direction.LengthSquared() > 1e-12f ? -Vector3.Normalize(direction) : Vector3.Zero;
-        var color = new Vector3(lighting.Color.R, lighting.Color.G, lighting.Color.B);
-        var ambient = new Vector3(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B);
-        Rlgl.SetUniform(_toLight, &toLight, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_lightColor, &color, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(_ambient, &ambient, (int)ShaderUniformDataType.Vec3, 1);
     }
 
     GpuMesh GpuFor(Mesh mesh)

@@ -232,21 +232,7 @@ public sealed class DrawablesWindowTests : IDisposable
         for (int i = 0; i < (int)Math.Round(seconds * 60); i++) _world.Step(1.0 / 60.0);
     }
 
-    PngImage Draw()
-    {
-        var path = _temp.File($"{Guid.NewGuid():N}.png");
-        _platform.BeginFrame();
-        try
-        {
-            _platform.Render(_world);
-            _platform.SaveScreenshot(path);
-        }
-        finally
-        {
-            _platform.EndFrame();
-        }
-        return PngImage.Load(path);
-    }
+    PngImage Draw() => WindowFixture.Shoot(_platform, _world, _temp);
 
     static bool IsMagenta((byte R, byte G, byte B, byte A) p) => p.R > 100 && p.B > 100 && p.G < 60;
 

@@ -152,21 +152,7 @@ public sealed class InstancedCellsDrawTests : IDisposable
     Vector3 TopOf(in RenderProperties cell, float heightScale = 1f) =>
         _camera.WorldToScreenPoint(cell.Matrix.Translation + new Vector3(0, CellHeight / 2 * heightScale, 0));
 
-    PngImage Draw()
-    {
-        var path = _temp.File($"{Guid.NewGuid():N}.png");
-        _platform.BeginFrame();
-        try
-        {
-            _platform.Render(_world);
-            _platform.SaveScreenshot(path);
-        }
-        finally
-        {
-            _platform.EndFrame();
-        }
-        return PngImage.Load(path);
-    }
+    PngImage Draw() => WindowFixture.Shoot(_platform, _world, _temp);
 
     static (byte R, byte G, byte B) PixelAt(PngImage image, Vector3 screen)
     {

@@ -181,21 +181,7 @@ public sealed class OutlineFeatureWindowTests : IDisposable
 
     static readonly (int Dx, int Dy)[] Directions = { (1, 0), (-1, 0), (0, 1), (0, -1) };
 
-    PngImage Draw()
-    {
-        var path = _temp.File($"{Guid.NewGuid():N}.png");
-        _platform.BeginFrame();
-        try
-        {
-            _platform.Render(_world);
-            _platform.SaveScreenshot(path);
-        }
-        finally
-        {
-            _platform.EndFrame();
-        }
-        return PngImage.Load(path);
-    }
+    PngImage Draw() => WindowFixture.Shoot(_platform, _world, _temp);
 
     Camera AddCamera()
     {

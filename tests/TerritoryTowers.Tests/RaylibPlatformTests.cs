@@ -251,21 +251,7 @@ public sealed class RaylibPlatformTests : IDisposable
 
     // ---- helpers ----
 
-    PngImage Draw()
-    {
-        var path = _temp.File($"{Guid.NewGuid():N}.png");
-        _platform.BeginFrame();
-        try
-        {
-            _platform.Render(_world);
-            _platform.SaveScreenshot(path);
-        }
-        finally
-        {
-            _platform.EndFrame();
-        }
-        return PngImage.Load(path);
-    }
+    PngImage Draw() => WindowFixture.Shoot(_platform, _world, _temp);
 
     Camera AddCamera(Vector3 position, Vector3 target, Vector3? up = null)
     {

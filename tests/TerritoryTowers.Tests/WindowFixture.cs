@@ -33,6 +33,23 @@ public sealed class WindowFixture : IDisposable
 
     public RaylibPlatform Platform { get; }
 
+    /// <summary>Draws one frame of <paramref name="world"/> and reads back its screenshot (a file in <paramref name="temp"/>).</summary>
+    internal static PngImage Shoot(RaylibPlatform platform, Engine.World world, TempFolder temp)
+    {
+        var path = temp.File($"{Guid.NewGuid():N}.png");
+        platform.BeginFrame();
+        try
+        {
+            platform.Render(world);
+            platform.SaveScreenshot(path);
+        }
+        finally
+        {
+            platform.EndFrame();
+        }
+        return PngImage.Load(path);
+    }
+
     public void Dispose()
     {
         Platform.Dispose();

@@ -70,7 +70,7 @@ public sealed class MatchDirector : Component
     {
         // Each level scene has its own frame driver: unloading it disables the level's services.
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
-        string file = LevelCatalog.FileFor(new LevelSavebleData(_position!) { level = _ladder });
+        string file = LevelCatalog.Files[LevelCatalog.IndexOf(_ladder, LevelCatalog.Files.Count)];
         var level = new LevelLoader().Load(file);
         Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
         _banner = AddBanner();
