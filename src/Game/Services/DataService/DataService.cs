@@ -56,14 +56,30 @@ public sealed class DataService : IService, IServiceInit
     }
 
     /// <summary>Stores <paramref name="data"/> under the name of <typeparamref name="T"/>, not of the object's own type.</summary>
-    public void SaveData<T>(T data) where T : class => saveLoadService.Save(data, Key<T>());
+    /// <returns>False when the disk failed (full, not writable): then one warning is logged and the previous save stays as it was.</returns>
+    /// <exception cref="ArgumentException">The object is no save record, or a list of it is null or holds a null.</exception>
+    public bool SaveData<T>(T data) where T : class
+    {
+        string key = Key<T>();
+        return Attempt(() => saveLoadService.Save(data, key), saveLoadService.PathOf(key));
+    }
+
+    /// <summary>Several records to save all or none: add them, then <see cref="SaveBatch.Commit"/>.</summary>
+    public SaveBatch Batch() => new(saveLoadService);
+
+    /// <summary>Checks up front that saves can be written; see <see cref="SaveLoadService.CheckWritable"/>.</summary>
+    public void CheckWritable() => saveLoadService.CheckWritable();
 
     /// <exception cref="FileNotFoundException">Nothing was saved under <typeparamref name="T"/>.</exception>
     /// <exception cref="SaveFileException">The file is empty, damaged or holds another record.</exception>
-    public T LoadData<T>() where T : class => saveLoadService.Load<T>(Key<T>());
+    public T LoadData<T>() where T : class => Repaired(saveLoadService.Load<T>(Key<T>()), Key<T>());
 
     /// <summary>The saved record, or null when none was saved or its file is damaged (then kept aside and logged).</summary>
-    public T? TryLoadData<T>() where T : class => saveLoadService.TryLoad<T>(Key<T>());
+    public T? TryLoadData<T>() where T : class
+    {
+        var loaded = saveLoadService.TryLoad<T>(Key<T>());
+        return loaded is null ? null : Repaired(loaded, Key<T>());
+    }
 
     /// <summary>The saved record; failing that (none, or damaged), a new one from <paramref name="create"/>, saved at once.</summary>
     public T LoadOrCreate<T>(Func<T> create) where T : class
@@ -81,5 +97,29 @@ public sealed class DataService : IService, IServiceInit
     /// <summary>Removes every save; nothing in the game calls it.</summary>
     public void DeleteAllSaves() => saveLoadService.DeleteAllSaves();
 
-    static string Key<T>() => typeof(T).Name;
+    internal static string Key<T>() => typeof(T).Name;
+
+    /// <summary>Runs a save; a failure of the disk becomes one warning naming <paramref name="what"/> and false.</summary>
+    internal static bool Attempt(Action save, string what)
+    {
+        try
+        {
+            save();
+            return true;
+        }
+        catch (Exception e) when (SaveLoadService.IsDiskFailure(e))
+        {
+            Log.Warning($"Could not save {what}: {e.Message}; the previous save is kept.");
+            return false;
+        }
+    }
+
+    /// <summary>The loaded record with the values it cannot hold put back in range, logged once naming the file and the fields.</summary>
+    T Repaired<T>(T record, string key) where T : class
+    {
+        var repairs = SaveRecordRepair.Apply(SaveSchema.RootFor(record.GetType())!, record);
+        if (repairs.Count > 0)
+            Log.Warning($"Save file {saveLoadService.PathOf(key)} holds values its record cannot: {string.Join(", ", repairs)}. Repaired them; play goes on.");
+        return record;
+    }
 }

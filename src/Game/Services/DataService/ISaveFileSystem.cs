@@ -22,4 +22,7 @@ internal interface ISaveFileSystem
 
     /// <summary>Deletes the file if it exists.</summary>
     void Delete(string path);
+
+    /// <summary>The paths of the files in <paramref name="folder"/>; none when it does not exist.</summary>
+    IReadOnlyList<string> FilesIn(string folder);
 }

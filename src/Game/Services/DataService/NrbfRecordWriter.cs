@@ -24,11 +24,12 @@ internal sealed class NrbfRecordWriter : IDisposable
     const byte SingleDimensionArray = 0;
 
     // The format's length-prefixed strings are UTF-8 with a 7-bit encoded length, exactly what BinaryWriter writes.
+    // Like the runtime's serializer, a lone half of a surrogate pair is written as U+FFFD rather than refused.
     readonly BinaryWriter _out;
 
     public NrbfRecordWriter(Stream stream)
     {
-        _out = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
+        _out = new BinaryWriter(stream, new UTF8Encoding(false, false), leaveOpen: true);
     }
 
     public void Dispose() => _out.Dispose();

@@ -10,12 +10,16 @@ internal sealed class SaveMember
 {
     public const string EnumValueMember = "value__";
 
+    public const string ListTypeDefinition = "System.Collections.Generic.List`1";
+
     public string Name { get; }
     public SaveMemberKind Kind { get; }
 
     /// <summary>Stored type name of the enumeration record, for <see cref="SaveMemberKind.Enum"/>.</summary>
     public string? EnumTypeName { get; }
-    public Type? EnumType { get; }
+
+    /// <summary>For <see cref="SaveMemberKind.Int32"/>: the least value the record can hold; a smaller stored one is repaired to it.</summary>
+    public int? Minimum { get; }
 
     /// <summary>The record type of the elements, for <see cref="SaveMemberKind.List"/>.</summary>
     public SaveClass? Element { get; }
@@ -30,7 +34,7 @@ internal sealed class SaveMember
     public Func<IList, int>? CapacityOf { get; }
 
     SaveMember(string name, SaveMemberKind kind, Func<object, object?> get, Action<object, object?> set,
-        string? enumTypeName = null, Type? enumType = null, SaveClass? element = null,
+        string? enumTypeName = null, int? minimum = null, SaveClass? element = null,
         Func<int, IList>? newList = null, Func<IList, int>? capacityOf = null)
     {
         Name = name;
@@ -38,14 +42,14 @@ internal sealed class SaveMember
         Get = get;
         Set = set;
         EnumTypeName = enumTypeName;
-        EnumType = enumType;
+        Minimum = minimum;
         Element = element;
         NewList = newList;
         CapacityOf = capacityOf;
     }
 
     /// <summary>Stored name of the list class: the standard generic list of the element record.</summary>
-    public string ListTypeName => $"System.Collections.Generic.List`1[[{Element!.Name}, {SaveSchema.Library}]]";
+    public string ListTypeName => $"{ListTypeDefinition}[[{Element!.Name}, {SaveSchema.Library}]]";
 
     /// <summary>Stored name of the list's items array.</summary>
     public string ItemsTypeName => Element!.Name + "[]";
@@ -59,7 +63,11 @@ internal sealed class SaveMember
         new(name, SaveMemberKind.Enum,
             o => Convert.ToInt32(get((TRecord)o), System.Globalization.CultureInfo.InvariantCulture),
             (o, v) => set((TRecord)o, (TEnum)System.Enum.ToObject(typeof(TEnum), (int)v!)),
-            enumTypeName: storedTypeName, enumType: typeof(TEnum));
+            enumTypeName: storedTypeName);
+
+    /// <summary>An Int32 member that counts from <paramref name="minimum"/>.</summary>
+    public static SaveMember AtLeast<TRecord>(string name, int minimum, Func<TRecord, int> get, Action<TRecord, int> set) where TRecord : class =>
+        new(name, SaveMemberKind.Int32, o => get((TRecord)o), (o, v) => set((TRecord)o, (int)v!), minimum: minimum);
 
     public static SaveMember List<TRecord, TItem>(string name, SaveClass element, Func<TRecord, List<TItem>?> get, Action<TRecord, List<TItem>> set)
         where TRecord : class where TItem : class =>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Formats.Nrbf;
+using System.Reflection.Metadata;
 
 namespace Game.Services;
 
@@ -17,44 +18,55 @@ internal sealed class SaveRecordReader
         _path = path;
     }
 
-    /// <summary>The record stored in <paramref name="stream"/>, read from the file <paramref name="path"/> (named in errors).</summary>
+    /// <summary>The record stored in <paramref name="content"/>, read from the file <paramref name="path"/> (named in errors).</summary>
+    /// <remarks>
+    /// The decoder resolves references only when a value is asked for, so damage can surface anywhere in
+    /// the walk, not just in the decode: every failure to read, wherever it comes from, is the file's fault.
+    /// The content is already in memory, so no failure here is one of the disk.
+    /// </remarks>
     /// <exception cref="SaveFileException">The content is empty, damaged, or not one of the save records.</exception>
-    public static object Read(Stream stream, string path)
+    public static object Read(byte[] content, string path)
     {
         var reader = new SaveRecordReader(path);
-        if (stream.Length == 0) throw reader.Error("the file is empty (zero length)");
-        SerializationRecord root;
+        if (content.Length == 0) throw reader.Error("the file is empty (zero length)");
         try
         {
-            root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            return reader.ReadRoot(content);
         }
-        catch (Exception e) when (e is not IOException || e is EndOfStreamException)
+        catch (Exception e) when (e is not SaveFileException)
         {
             throw reader.Error($"it is not a readable save stream ({e.Message})", e);
         }
-        if (stream.Position != stream.Length)
-            throw reader.Error($"{stream.Length - stream.Position} bytes follow the end of the save stream");
+    }
+
+    object ReadRoot(byte[] content)
+    {
+        // Like the runtime's serializer, what follows the end of the stream is not looked at.
+        using var stream = new MemoryStream(content, writable: false);
+        var root = NrbfDecoder.Decode(stream, leaveOpen: true);
         if (root is not ClassRecord record)
-            throw reader.Error($"its root is a {root.RecordType} record, not a save record");
+            throw Error($"its root is a {root.RecordType} record, not a save record");
         var type = SaveSchema.RootNamed(record.TypeName.FullName)
-            ?? throw reader.Error($"its root is of type '{record.TypeName.FullName}', which is not a save record (expected one of {SaveSchema.RootNames})");
-        return reader.ReadClass(record, type);
+            ?? throw Error($"its root is of type '{record.TypeName.FullName}', which is not a save record (expected one of {SaveSchema.RootNames})");
+        return ReadClass(record, type);
     }
 
     SaveFileException Error(string problem, Exception? inner = null) => new(_path, problem, inner);
 
-    void CheckLibrary(SerializationRecord record)
+    /// <summary>Any version of our library: a file from another build holds the same records.</summary>
+    void CheckLibrary(SerializationRecord record) => CheckLibrary(record.TypeName);
+
+    void CheckLibrary(TypeName type)
     {
-        string? library = record.TypeName.AssemblyName?.FullName;
-        if (library != SaveSchema.Library)
-            throw Error($"type '{record.TypeName.FullName}' comes from library '{library}', expected '{SaveSchema.Library}'");
+        var library = type.AssemblyName;
+        if (library?.Name != SaveSchema.LibraryName)
+            throw Error($"type '{type.FullName}' comes from library '{library?.FullName}', expected '{SaveSchema.LibraryName}'");
     }
 
+    /// <summary>Members the record does not know are skipped, as the runtime's serializer skips them; missing ones are damage.</summary>
     void CheckMembers(ClassRecord record, string typeName, IReadOnlyCollection<string> expected)
     {
         var present = record.MemberNames.ToList();
-        foreach (var name in present)
-            if (!expected.Contains(name)) throw Error($"{typeName} has an unexpected member '{name}'");
         foreach (var name in expected)
             if (!present.Contains(name)) throw Error($"{typeName} lacks the member '{name}'");
     }
@@ -116,14 +128,14 @@ internal sealed class SaveRecordReader
         {
             throw WrongType(owner, member, raw, $"a {member.EnumTypeName} value");
         }
-        if (!Enum.IsDefined(member.EnumType!, value))
-            throw Error($"member '{member.Name}' of {owner.Name} holds {value}, which is no {member.EnumTypeName} value");
+        // A value outside the named ones stays a number, as the runtime's serializer keeps it; the game ignores it.
         return value;
     }
 
     IList ReadList(SaveClass owner, SaveMember member, object? raw)
     {
-        if (raw is not ClassRecord list || list.TypeName.FullName != member.ListTypeName)
+        if (raw is null) return member.NewList!(0);
+        if (raw is not ClassRecord list || !IsListOf(list.TypeName, member.Element!.Name))
             throw WrongType(owner, member, raw, $"a '{member.ListTypeName}'");
         CheckMembers(list, $"the list {owner.Name}.{member.Name}", ["_items", "_size", "_version"]);
         if (list.GetRawValue("_version") is not int)
@@ -146,5 +158,15 @@ internal sealed class SaveRecordReader
             result.Add(ReadClass(element, member.Element!));
         }
         return result;
+    }
+
+    /// <summary>The standard generic list of <paramref name="element"/> from our library, of whichever version.</summary>
+    bool IsListOf(TypeName type, string element)
+    {
+        if (!type.IsConstructedGenericType || type.GetGenericTypeDefinition().FullName != SaveMember.ListTypeDefinition) return false;
+        var arguments = type.GetGenericArguments();
+        if (arguments.Length != 1 || arguments[0].FullName != element) return false;
+        CheckLibrary(arguments[0]);
+        return true;
     }
 }

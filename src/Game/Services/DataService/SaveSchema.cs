@@ -8,7 +8,10 @@ namespace Game.Services;
 /// </summary>
 internal static class SaveSchema
 {
-    public const string Library = "Game.Datax, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+    /// <summary>The library we write; files naming another version of it are read all the same.</summary>
+    public const string Library = LibraryName + ", Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    public const string LibraryName = "Game.Datax";
 
     /// <summary>
     /// Most slots a saved list may have. Real lists hold a handful of boosters or chests; the bound keeps a
@@ -33,8 +36,8 @@ internal static class SaveSchema
             SaveMember.Value<SettingsData, bool>("sound", SaveMemberKind.Boolean, r => r.sound, (r, v) => r.sound = v),
             SaveMember.Value<SettingsData, bool>("vibro", SaveMemberKind.Boolean, r => r.vibro, (r, v) => r.vibro = v)),
         new("Game.Datax.LevelSavebleData", typeof(LevelSavebleData), () => new LevelSavebleData(),
-            SaveMember.Value<LevelSavebleData, int>("world", SaveMemberKind.Int32, r => r.world, (r, v) => r.world = v),
-            SaveMember.Value<LevelSavebleData, int>("level", SaveMemberKind.Int32, r => r.level, (r, v) => r.level = v),
+            SaveMember.AtLeast<LevelSavebleData>("world", 1, r => r.world, (r, v) => r.world = v),
+            SaveMember.AtLeast<LevelSavebleData>("level", 1, r => r.level, (r, v) => r.level = v),
             SaveMember.Value<LevelSavebleData, float>("levelProgress", SaveMemberKind.Single, r => r.levelProgress, (r, v) => r.levelProgress = v)),
         new("Game.Datax.PlayerData", typeof(PlayerData), () => new PlayerData(),
             SaveMember.Value<PlayerData, float>("MoneyScore", SaveMemberKind.Single, r => r.MoneyScore, (r, v) => r.MoneyScore = v),

@@ -3,8 +3,8 @@ using Game.Services;
 namespace Game.Tests.Services.DataServiceTests;
 
 /// <summary>
-/// The real disk, until <see cref="StepsLeft"/> runs out: every byte written, every flush and every rename is
-/// one step, and once none is left every operation fails, like a process that lost its power mid-save.
+/// The real disk, until <see cref="StepsLeft"/> runs out: every file created, byte written, flush, rename and
+/// delete is one step, and once none is left every operation fails, like a process that lost its power mid-save.
 /// </summary>
 sealed class FaultyFileSystem : ISaveFileSystem
 {
@@ -57,7 +57,7 @@ sealed class FaultyFileSystem : ISaveFileSystem
 
     public Stream Create(string path)
     {
-        Alive();
+        Step();
         return new CutStream(_disk.Create(path), this);
     }
 
@@ -75,8 +75,14 @@ sealed class FaultyFileSystem : ISaveFileSystem
 
     public void Delete(string path)
     {
-        Alive();
+        Step();
         _disk.Delete(path);
+    }
+
+    public IReadOnlyList<string> FilesIn(string folder)
+    {
+        Alive();
+        return _disk.FilesIn(folder);
     }
 
     sealed class CutStream(Stream inner, FaultyFileSystem owner) : Stream

@@ -42,9 +42,10 @@ public sealed class SaveAtomicityTests : IDisposable
         }
 
         disk.StepsLeft = long.MaxValue;
-        // One cut per byte boundary of the new content, one before the flush and one before the rename.
+        // One cut before the temporary file is created, one per byte boundary of the new content, one before
+        // the flush and one before the rename.
         var newBytes = File.ReadAllBytes(path);
-        Assert.Equal(newBytes.Length + 2, cuts);
+        Assert.Equal(newBytes.Length + 3, cuts);
         Assert.Equal("a much longer new name", store.Load<PlayerData>("PlayerData").PlayerName);
         Assert.Equal([path], Directory.GetFiles(_folder.Saves));
     }

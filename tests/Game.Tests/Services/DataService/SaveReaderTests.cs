@@ -4,7 +4,11 @@ using Game.Services;
 
 namespace Game.Tests.Services.DataServiceTests;
 
-/// <summary>Only the save records, with their own members, are read; anything else is refused with the file named.</summary>
+/// <summary>
+/// Only the save records are read, as leniently as the runtime's own serializer reads them (extra members,
+/// unknown enumeration values, null lists, trailing bytes, other versions of our library); anything else is
+/// refused with the file named.
+/// </summary>
 public sealed class SaveReaderTests : IDisposable
 {
     const string Library = "Game.Datax, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
@@ -123,10 +127,40 @@ public sealed class SaveReaderTests : IDisposable
     }
 
     [Fact]
-    public void AnUnexpectedMemberIsRefusedByName()
+    public void AnExtraMemberIsSkippedButARenamedOneIsStillMissing()
     {
+        var settings = Loads<SettingsData>("SettingsData", Crafted("Game.Datax.SettingsData", ["sound", "volume", "vibro"], [Bool, Int, Bool], o =>
+        {
+            o.Boolean(false);
+            o.Int32(11);
+            o.Boolean(true);
+        }));
+        Assert.Equal((false, true), (settings.sound, settings.vibro));
+
         var error = LoadFails<SettingsData>("SettingsData", Patched("SettingsData", "vibro", "vibra"));
-        Assert.Contains("unexpected member 'vibra'", error.Problem);
+        Assert.Contains("'vibro'", error.Problem);
+    }
+
+    [Fact]
+    public void AnotherVersionOfOurLibraryIsRead()
+    {
+        var bytes = Fixtures.Bytes("BoosterDataSave");
+        var find = Encoding.UTF8.GetBytes("Version=0.0.0.0");
+        int patches = 0;
+        for (int at; (at = bytes.AsSpan().IndexOf(find)) >= 0; patches++) Encoding.UTF8.GetBytes("Version=1.2.3.4").CopyTo(bytes, at);
+        // The library record, and the list's element type in the record's member types and in the list record.
+        Assert.Equal(3, patches);
+
+        RecordAssert.Equal(Fixtures.Record("BoosterDataSave"), Loads<BoosterDataSave>("BoosterDataSave", bytes));
+    }
+
+    [Fact]
+    public void ANullListReadsAsAnEmptyOne()
+    {
+        string list = $"System.Collections.Generic.List`1[[ChestItem, {Library}]]";
+        var chests = Loads<ChestDataSave>("ChestDataSave", Crafted("ChestDataSave", ["Chests"], [NrbfMemberType.SystemClass(list)], o => o.Nulls(1)));
+        Assert.NotNull(chests.Chests);
+        Assert.Empty(chests.Chests);
     }
 
     [Fact]
@@ -173,12 +207,18 @@ public sealed class SaveReaderTests : IDisposable
 
     [Theory]
     [InlineData(8)]
+    [InlineData(99)]
     [InlineData(-1)]
-    public void AnEnumerationValueOutsideItsListIsRefused(int value)
+    public void AnEnumerationValueOutsideItsListIsKeptAsANumber(int value)
     {
-        var error = LoadFails<BoosterDataSave>("BoosterDataSave", OneBooster(Int, o => o.Int32(value)));
-        Assert.Contains($"{value}", error.Problem);
-        Assert.Contains("Skills", error.Problem);
+        var plain = Loads<BoosterDataSave>("BoosterDataSave", OneBooster(Int, o => o.Int32(value)));
+        var nested = Loads<BoosterDataSave>("BoosterDataSave", OneBooster(NrbfMemberType.Class("Skills", 2), o =>
+        {
+            o.ClassWithMembers(-6, "Skills", ["value__"], [Int], 2);
+            o.Int32(value);
+        }));
+        Assert.Equal(value, (int)Assert.Single(plain.Boosters).Skill);
+        Assert.Equal(value, (int)Assert.Single(nested.Boosters).Skill);
     }
 
     [Fact]
@@ -218,10 +258,10 @@ public sealed class SaveReaderTests : IDisposable
     }
 
     [Fact]
-    public void BytesAfterTheEndOfTheStreamAreRefused()
+    public void BytesAfterTheEndOfTheStreamAreNotLookedAt()
     {
-        var error = LoadFails<SettingsData>("SettingsData", [.. Fixtures.Bytes("SettingsData"), 0, 1]);
-        Assert.Contains("2 bytes", error.Problem);
+        var settings = Loads<SettingsData>("SettingsData", [.. Fixtures.Bytes("SettingsData"), 0, 1, 0xff]);
+        RecordAssert.Equal(Fixtures.Record("SettingsData"), settings);
     }
 
     [Fact]
