@@ -12,8 +12,8 @@ public class MatchProcessTests
         Assert.True(result.ExitCode == 0, result.ToString());
         var lines = result.StandardOutput.TrimEnd().Split('\n');
         var report = JsonDocument.Parse(lines[^1]).RootElement;
-        foreach (var counts in new[] { "towers", "cells" })
-            Assert.Equal(Teams, report.GetProperty(counts).EnumerateObject().Select(p => p.Name));
+        Assert.Equal(Teams, report.GetProperty("towers").EnumerateObject().Select(p => p.Name));
+        Assert.Equal([.. Teams, "free"], report.GetProperty("cells").EnumerateObject().Select(p => p.Name));
         return report;
     }
 
@@ -34,6 +34,39 @@ public class MatchProcessTests
         Assert.True(a.GetProperty("cells").GetProperty("Player").GetInt32() > 0, a.GetRawText());
     }
 
+    static int CellTotal(JsonElement report) => report.GetProperty("cells").EnumerateObject().Sum(p => p.Value.GetInt32());
+
+    [Fact]
+    public void TheCellCountsAddUpToTheWholeFieldWhoeverHoldsIt()
+    {
+        using var data = new TempFolder();
+        var start = Report(Play(data.Path, "--level", "3", "--frames", "2"));
+        var later = Report(Play(data.Path, "--level", "3", "--autoplay", "--seconds", "20", "--seed", "3"));
+        Assert.True(start.GetProperty("cells").GetProperty("free").GetInt32() > 0, start.GetRawText());
+        Assert.True(CellTotal(start) > 1000, start.GetRawText());
+        Assert.Equal(CellTotal(start), CellTotal(later));
+    }
+
+    [Fact]
+    public void EveryWinOfARunPaysTheSameReward()
+    {
+        using var data = new TempFolder();
+        var report = Report(Play(data.Path, "--autoplay", "--seconds", "300", "--seed", "1"));
+        int wins = report.GetProperty("level").GetInt32() - 1;
+        Assert.True(wins >= 2, $"the run should win at least two levels: {report.GetRawText()}");
+        // The shipped payment is 100 a win.
+        Assert.Equal(100.0 * wins, report.GetProperty("money").GetDouble());
+    }
+
+    [Fact]
+    public void TheLastLevelOfTheLadderStaysTheLastAfterAWin()
+    {
+        using var data = new TempFolder();
+        var report = Report(Play(data.Path, "--autoplay", "--level", "2147483647", "--seconds", "200", "--seed", "1"));
+        Assert.True(report.GetProperty("money").GetDouble() > 0, $"the level should have been won: {report.GetRawText()}");
+        Assert.Equal(int.MaxValue, report.GetProperty("level").GetInt32());
+    }
+
     [Fact]
     public void ProgressAndMoneySurviveARestartAndAPinnedLevelLeavesTheSavedOneAlone()
     {
@@ -44,8 +77,12 @@ public class MatchProcessTests
         double money = won.GetProperty("money").GetDouble();
         Assert.True(money > 0, won.GetRawText());
 
+        var position = Path.Combine(data.Path, "saves", "LevelSavebleData.duv");
+        var positionWritten = File.GetLastWriteTimeUtc(position);
         var pinned = Report(Play(data.Path, "--autoplay", "--level", "1", "--seconds", "60", "--seed", "1"));
         Assert.Equal(2, pinned.GetProperty("level").GetInt32());
+        // A pinned run never writes the position, so no moment of it can leave another one saved.
+        Assert.Equal(positionWritten, File.GetLastWriteTimeUtc(position));
         Assert.True(pinned.GetProperty("money").GetDouble() > money, pinned.GetRawText());
 
         var resumed = Report(Play(data.Path, "--frames", "3"));

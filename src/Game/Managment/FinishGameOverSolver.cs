@@ -118,17 +118,28 @@ public sealed class FinishGameOverSolver : Component
         CommonFunctions.Delay(this, Finish, FinAnimationDuration);
     }
 
-    /// <summary>End of a win: the next level is saved and the reward booked before the finish is announced.</summary>
+    /// <summary>
+    /// End of a win: the next level and the reward are saved together before the finish is announced, so a
+    /// kill at any moment leaves either the whole win or none of it on disk. A save that fails (full disk)
+    /// has already been reported by the store; the win goes on.
+    /// </summary>
     public void Finish()
     {
         var levelData = _levelData ?? throw Missing(nameof(LevelSavebleData));
         var business = _businessService ?? throw Missing(nameof(BusinessService));
         var dataService = _dataService ?? throw Missing(nameof(DataService));
-        levelData.level += 1;
+        var player = DI.GetData<PlayerData>() ?? throw Missing(nameof(PlayerData));
+        var balance = DI.GetData<BusinessSavebleData>() ?? throw Missing(nameof(BusinessSavebleData));
+        bool pinned = DI.GetData<PinnedLevelData>() is not null;
+
+        if (!pinned) levelData.level = LevelLadder.Next(levelData.level);
         business.AddMoneyScore(1);
-        dataService.SaveData(levelData);
+        CreditWinRewardUntilEndScreens(player, balance);
+        var batch = dataService.Batch();
+        if (!pinned) batch.Add(levelData);
+        batch.Add(balance);
+        batch.Commit();
         _events?.Finish();
-        CreditWinRewardUntilEndScreens(dataService);
     }
 
     /// <summary>A loss, announced at once.</summary>
@@ -139,16 +150,11 @@ public sealed class FinishGameOverSolver : Component
     }
 
     /// <summary>
-    /// Pays the booked reward into the balance and saves it. The win end screen will take this over (it pays
-    /// <see cref="PlayerData.MoneyScore"/> when it opens); remove this call when that screen exists.
+    /// Pays the booked reward into the balance; the caller saves it with the level. The win end screen will
+    /// take this over (it pays <see cref="PlayerData.MoneyScore"/> when it opens, and must then save the
+    /// balance as atomically as this does); remove this call when that screen exists.
     /// </summary>
-    void CreditWinRewardUntilEndScreens(DataService dataService)
-    {
-        var player = DI.GetData<PlayerData>() ?? throw Missing(nameof(PlayerData));
-        var balance = DI.GetData<BusinessSavebleData>() ?? throw Missing(nameof(BusinessSavebleData));
-        balance.Money += player.MoneyScore;
-        dataService.SaveData(balance);
-    }
+    static void CreditWinRewardUntilEndScreens(PlayerData player, BusinessSavebleData balance) => balance.Money += player.MoneyScore;
 
     InvalidOperationException Missing(string what) =>
         new($"outcome solver '{Name}' cannot finish the win: no {what} is registered");

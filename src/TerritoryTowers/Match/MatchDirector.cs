@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Game.Datax;
 using Game.LevelFiles;
+using Game.Contexts;
 using Game.Manager;
+using Game.Managment;
 using Game.Players;
 using Game.Services;
 
@@ -26,7 +28,7 @@ public sealed class MatchDirector : Component
 
     EventsService? _events;
     LevelSavebleData? _position;
-    LevelSavebleData? _pinnedSaved;
+    PinnedLevelData? _pinned;
     UIText? _banner;
     int _ladder;
 
@@ -47,7 +49,8 @@ public sealed class MatchDirector : Component
         if (Settings.PinnedLevel is { } pinned)
         {
             if (pinned < 1) throw new InvalidOperationException($"level {pinned} is not on the ladder; levels count from 1");
-            _pinnedSaved = new LevelSavebleData(_position);
+            _pinned = new PinnedLevelData { Level = pinned };
+            DI.AddData(_pinned, true);
             _ladder = pinned;
         }
         else _ladder = _position.level;
@@ -70,6 +73,7 @@ public sealed class MatchDirector : Component
     {
         // Each level scene has its own frame driver: unloading it disables the level's services.
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
+        RestartGameContext();
         string file = LevelCatalog.Files[LevelCatalog.IndexOf(_ladder, LevelCatalog.Files.Count)];
         var level = new LevelLoader().Load(file);
         Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
@@ -87,16 +91,26 @@ public sealed class MatchDirector : Component
         _events!.StartingGame();
     }
 
+    /// <summary>
+    /// A level scene starts as a scene with the game context does: enabling the context again keeps the live
+    /// records but registers a fresh business service, so every match starts with no reward booked.
+    /// </summary>
+    void RestartGameContext()
+    {
+        var context = GameObject.GetComponent<GameContext>();
+        if (context is null) return;
+        context.Enabled = false;
+        context.Enabled = true;
+    }
+
     void OnWon()
     {
         Outcome = MatchOutcome.Win;
-        if (_pinnedSaved is { } saved)
+        if (_pinned is not null)
         {
-            // A pinned run plays its own ladder: put back the position the outcome just advanced and saved.
-            _position!.world = saved.world;
-            _position.level = saved.level;
-            DI.GetService<DataService>()?.SaveData(_position);
-            _ladder++;
+            // A pinned run plays its own ladder; the outcome left the saved position alone.
+            _ladder = LevelLadder.Next(_ladder);
+            _pinned.Level = _ladder;
         }
         else _ladder = _position!.level;
         StartRoutine(ShowThenLoad(VictoryText));
@@ -136,14 +150,21 @@ public sealed class MatchDirector : Component
         return counts;
     }
 
-    /// <summary>Cells owned per team at this moment, counted from the field itself (not its periodic count).</summary>
-    public Dictionary<Team, int> CellCounts()
+    /// <summary>
+    /// Cells owned per team at this moment, counted from the field itself (not its periodic count), and the
+    /// cells nobody owns (<paramref name="free"/>): together they make up the whole field.
+    /// </summary>
+    public Dictionary<Team, int> CellCounts(out int free)
     {
         var counts = Enum.GetValues<Team>().ToDictionary(t => t, _ => 0);
+        free = 0;
         if (Scene is null) return counts;
         var byIndex = Scene.Teams.TeamsData.ToDictionary(d => d.PainterIndex, d => d.Team);
         foreach (var owner in Scene.Field.CellsOwners)
+        {
             if (byIndex.TryGetValue(owner.X, out var team)) counts[team]++;
+            else free++;
+        }
         return counts;
     }
 }

@@ -26,7 +26,8 @@ public static class MatchReport
             // Rounded so that the line reads the same on every run of the same frames.
             json.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
             WriteTeams(json, "towers", director.TowerCounts());
-            WriteTeams(json, "cells", director.CellCounts());
+            var cells = director.CellCounts(out int free);
+            WriteTeams(json, "cells", cells, free);
             double money = DI.GetData<BusinessSavebleData>()?.Money ?? 0f;
             json.WriteNumber("money", Math.Round(money, 2));
             json.WriteEndObject();
@@ -34,11 +35,12 @@ public static class MatchReport
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    static void WriteTeams(Utf8JsonWriter json, string name, Dictionary<Team, int> counts)
+    static void WriteTeams(Utf8JsonWriter json, string name, Dictionary<Team, int> counts, int? free = null)
     {
         json.WriteStartObject(name);
         foreach (var team in Enum.GetValues<Team>())
             json.WriteNumber(team.ToString(), counts[team]);
+        if (free is { } n) json.WriteNumber("free", n);
         json.WriteEndObject();
     }
 }

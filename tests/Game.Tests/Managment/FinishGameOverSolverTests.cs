@@ -39,8 +39,8 @@ public sealed class FinishGameOverSolverTests : IDisposable
         events.OnFinish += () =>
         {
             // What the end screens will read must already be saved when the finish is announced.
-            var saved = Saves().LoadData<LevelSavebleData>();
-            _happened.Add($"finish: saved level {saved.level}, reward {_playerData.MoneyScore}");
+            var saved = Saves().TryLoadData<LevelSavebleData>();
+            _happened.Add($"finish: saved level {saved?.level.ToString() ?? "none"}, reward {_playerData.MoneyScore}");
         };
         events.OnGameOver += () => _happened.Add("game over");
         _onLog = (_, line) =>
@@ -100,6 +100,27 @@ public sealed class FinishGameOverSolverTests : IDisposable
         Assert.Equal(2, _happened.Count);
         Assert.Equal(4, _level.level);
         Assert.Equal(4, Saves().LoadData<LevelSavebleData>().level);
+    }
+
+    [Theory]
+    [InlineData(3, false, 4)]
+    [InlineData(int.MaxValue, false, int.MaxValue)]
+    [InlineData(3, true, 3)]
+    public void A_win_advances_the_position_without_wrapping_and_a_pinned_level_never_writes_it(int from, bool pinned, int expected)
+    {
+        _level.level = from;
+        if (pinned) DI.AddData(new PinnedLevelData { Level = from }, true);
+        _scene.AddTower("Own", Team.Player, -6f, 0f);
+        AddSolver();
+        Start();
+        _scene.Run(2.0);
+
+        Assert.True(_scene.Events.IsGameFinish);
+        Assert.Equal(expected, _level.level);
+        Assert.Equal(!pinned, Saves().SaveExists<LevelSavebleData>());
+        if (!pinned) Assert.Equal(expected, Saves().LoadData<LevelSavebleData>().level);
+        // The reward is paid either way.
+        Assert.Equal(10f + Payment, Saves().LoadData<BusinessSavebleData>().Money);
     }
 
     [Fact]
