@@ -97,6 +97,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool RemovePass(IRenderPass pass) => _passes.Remove(pass);
 
+    public PointerFrame PolledPointer { get; private set; }
+
     public double BeginFrame()
     {
         ThrowIfDisposed();
@@ -252,15 +254,13 @@ public sealed unsafe class RaylibPlatform : IPlatform
         int windowHeight = Math.Max(1, RL.GetScreenHeight());
         float x = mouse.X * Screen.Width / windowWidth;
         float y = Screen.Height - mouse.Y * Screen.Height / windowHeight;
-        Input.Feed(new PointerFrame(
-            RL.IsMouseButtonPressed(MouseButton.Left),
-            RL.IsMouseButtonDown(MouseButton.Left),
-            RL.IsMouseButtonReleased(MouseButton.Left),
-            RL.IsMouseButtonPressed(MouseButton.Right),
-            RL.IsMouseButtonDown(MouseButton.Right),
-            RL.IsMouseButtonReleased(MouseButton.Right),
-            new Vector2(x, y)));
+        PolledPointer = new PointerFrame(Button(MouseButton.Left), Button(MouseButton.Right), new Vector2(x, y));
     }
+
+    static ButtonFrame Button(MouseButton button) => new(
+        RL.IsMouseButtonPressed(button) ? 1 : 0,
+        RL.IsMouseButtonReleased(button) ? 1 : 0,
+        RL.IsMouseButtonDown(button));
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
