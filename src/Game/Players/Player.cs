@@ -18,8 +18,8 @@ public sealed class Player : Component
     /// <summary>The human player's team.</summary>
     public Team Team = Team.Player;
 
-    /// <summary>What the pointer ray sees; all layers unless the scene narrows it.</summary>
-    public int PointerLayers = Physics.AllLayers;
+    /// <summary>What the pointer ray sees: a shot flying between the camera and a tower must not take the touch.</summary>
+    public int PointerLayers = GameLayers.PlayerPointer;
 
     Vector3 _hitPoint;
     readonly List<Connection> _connections = new();

@@ -270,6 +270,22 @@ public sealed class PlayerControlTests : IDisposable
     }
 
     [Fact]
+    public void Shots_flying_between_the_camera_and_a_tower_take_neither_a_tap_nor_a_drag()
+    {
+        var shot = Game.LevelFiles.SceneTemplates.Projectile(new Game.LevelFiles.LevelGun(), "Bot1");
+        foreach (var (x, z) in new[] { (-6f, 0f), (6f, 0f) })
+            GameObject.Instantiate(shot, new Vector3(x, 3f, z), Quaternion.Identity).GetComponent<CannonProjectile>()!.Enabled = false;
+        _scene.Frame();
+        var gun = GunOf(_own);
+        gun.Attack(GunOf(_enemy));
+
+        Drag((-6f, 0f));
+        Assert.False(gun.IsAttack());
+        Drag((-6f, 0f), (0f, 3f), (6f, 0f));
+        Assert.Same(GunOf(_enemy), gun.GetCurrentTarget());
+    }
+
+    [Fact]
     public void A_release_on_the_enemy_gun_where_the_press_began_does_nothing()
     {
         var target = GunOf(_own);
