@@ -24,7 +24,7 @@ public readonly record struct ButtonFrame(int Presses, int Releases, bool Held)
     public ButtonFrame Then(in ButtonFrame later) => new(Presses + later.Presses, Releases + later.Releases, later.Held);
 
     /// <summary>The same button state with no transitions: what a following frame sees while nothing happens.</summary>
-    public ButtonFrame Settled => new(0, 0, Held);
+    public ButtonFrame Settled() => new(0, 0, Held);
 
     /// <summary>The transitions between two polled states; a press and release between the polls cancel out.</summary>
     public static ButtonFrame Between(bool wasHeld, bool held) =>

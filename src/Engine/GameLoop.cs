@@ -74,7 +74,7 @@ public sealed class GameLoop
             {
                 if (i > 0) _world.EndFrame();
                 Input.Feed(_pointer);
-                _pointer = _pointer.Settled;
+                _pointer = _pointer.Settled();
                 _world.Update(WorldFrameSeconds);
                 WorldFrames++;
                 last |= GameSecondsLimit > 0 && _world.Clock.GameTime + 1e-9 >= GameSecondsLimit;

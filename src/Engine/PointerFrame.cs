@@ -9,5 +9,5 @@ public readonly record struct PointerFrame(ButtonFrame Primary, ButtonFrame Seco
     public PointerFrame Then(in PointerFrame later) => new(Primary.Then(later.Primary), Secondary.Then(later.Secondary), later.Position);
 
     /// <summary>The same pointer with no transitions.</summary>
-    public PointerFrame Settled => new(Primary.Settled, Secondary.Settled, Position);
+    public PointerFrame Settled() => new(Primary.Settled(), Secondary.Settled(), Position);
 }

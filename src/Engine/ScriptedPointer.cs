@@ -32,8 +32,8 @@ public sealed class ScriptedPointer
     public PointerFrame NextFrame()
     {
         var frame = new PointerFrame(_primary, _secondary, _position);
-        _primary = _primary.Settled;
-        _secondary = _secondary.Settled;
+        _primary = _primary.Settled();
+        _secondary = _secondary.Settled();
         return frame;
     }
 }

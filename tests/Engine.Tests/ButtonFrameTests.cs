@@ -29,7 +29,7 @@ public sealed class ButtonFrameTests
         var joined = pressed.Then(released);
         Assert.Equal(new ButtonFrame(1, 1, false), joined);
         Assert.True(joined.Tapped);
-        Assert.Equal(new ButtonFrame(0, 0, false), joined.Settled);
+        Assert.Equal(new ButtonFrame(0, 0, false), joined.Settled());
         Assert.Equal(new ButtonFrame(0, 0, true), ButtonFrame.Between(true, true));
     }
 }
