@@ -30,9 +30,9 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         public byte* Mask;
     }
 
-    /// <summary>The head every extension event shares (XGenericEventCookie).</summary>
+    /// <summary>The fields every extension event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    struct EventCookie
+    struct EventHead
     {
         public int Type;
         public nuint Serial;
@@ -40,6 +40,13 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         public IntPtr Display;
         public int Extension;
         public int EventType;
+    }
+
+    /// <summary>XGenericEventCookie: where the event's own data is, once fetched.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct EventCookie
+    {
+        public EventHead Head;
         public uint Cookie;
         public IntPtr Data;
     }
@@ -48,12 +55,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EventType;
+        public EventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
@@ -148,11 +150,11 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         while (XPending(_display) > 0)
         {
             _ = XNextEvent(_display, buffer);
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             try
             {
-                if (cookie->EventType is RawButtonPress or RawButtonRelease)
-                    Note(Logical(((RawEvent*)cookie->Data)->Detail), cookie->EventType == RawButtonPress, countPress);
+                int type = cookie->Head.EventType;
+                if (type is RawButtonPress or RawButtonRelease) Note(Logical(((RawEvent*)cookie->Data)->Detail), type == RawButtonPress, countPress);
             }
             finally
             {
