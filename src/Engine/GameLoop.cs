@@ -63,6 +63,8 @@ public sealed class GameLoop
         if (ScreenshotPath is not null && !_platform.CanDraw)
             throw new InvalidOperationException("a screenshot needs a back-end that draws");
         _world.Draws = _platform.CanDraw;
+        // The first real frame runs a world frame even below speed 1, so that the first picture shows the scene.
+        _owedFrames = Math.Max(_owedFrames, 1 - _speed);
         while (true)
         {
             double seconds = _platform.BeginFrame();

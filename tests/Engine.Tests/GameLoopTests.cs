@@ -94,7 +94,7 @@ public sealed class GameLoopTests
         // Drawn once per real frame, world frames spread over them as the speed says.
         Assert.Equal(loop.FramesRendered, platform.WorldFrameAtDraw.Count);
         double expectedRenders = 120 / (speed * realFrame * 60);
-        Assert.InRange(loop.FramesRendered, Math.Floor(expectedRenders), Math.Ceiling(expectedRenders) + 1);
+        Assert.InRange(loop.FramesRendered, Math.Floor(expectedRenders) - 1, Math.Ceiling(expectedRenders) + 1);
     }
 
     [Fact]
@@ -115,17 +115,17 @@ public sealed class GameLoopTests
         var world = new World();
         var log = NewLog(world);
         using var platform = new ScriptedPlatform();
-        // Real frames 1, 3, 5... run a world frame at speed 0.5; the click comes before real frame 2, which runs none.
+        // Real frames 0, 2, 4... run a world frame at speed 0.5; the click comes before real frame 1, which runs none.
         platform.BeforePoll = realFrame =>
         {
-            if (realFrame != 2) return;
+            if (realFrame != 1) return;
             platform.Pointer.MoveTo(new Vector2(10, 20));
             platform.Pointer.PressPrimary();
             platform.Pointer.ReleasePrimary();
         };
         new GameLoop(world, platform) { Speed = 0.5, FrameLimit = 8 }.Run();
 
-        Assert.Equal(new[] { 0, 1, 1, 2, 2, 3, 3, 4 }, platform.WorldFrameAtDraw);
+        Assert.Equal(new[] { 1, 1, 2, 2, 3, 3, 4, 4 }, platform.WorldFrameAtDraw);
         var (frame, button) = Assert.Single(log.Transitions);
         Assert.Equal(2, frame);
         Assert.Equal(new ButtonFrame(1, 1, false), button);
