@@ -22,6 +22,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     readonly UIDrawer _ui = new();
     readonly List<IRenderPass> _passes = new();
     readonly List<Camera> _cameras = new();
+    readonly X11ButtonEvents? _buttons;
+    readonly Func<int, bool> _pressIsOurs;
     int _targetFps;
     bool _firstFrame = true;
     bool _inFrame;
@@ -60,6 +62,12 @@ public sealed unsafe class RaylibPlatform : IPlatform
             _open = false;
             throw;
         }
+        _pressIsOurs = PressIsOurs;
+        if (OperatingSystem.IsLinux())
+        {
+            _buttons = X11ButtonEvents.TryOpen(out string? unheard);
+            if (unheard is not null) Log.Warning($"quick clicks may be lost: {unheard}");
+        }
         TargetFps = 60;
         UpdateScreenSize();
     }
@@ -82,6 +90,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
 
     public bool CanDraw => true;
 
+    /// <summary>True when every button transition is heard, also a press and release between two polls; otherwise only raylib's polled states are.</summary>
+    public bool HearsEveryClick => _buttons is not null;
+
     /// <summary>Asks the loop to end after the current frame; safe from any thread (e.g. a signal handler).</summary>
     public void RequestQuit() => _quitRequested = true;
 
@@ -96,6 +107,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     }
 
     public bool RemovePass(IRenderPass pass) => _passes.Remove(pass);
+
+    public PointerFrame PolledPointer { get; private set; }
 
     public double BeginFrame()
     {
@@ -221,6 +234,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _disposed = true;
         _particles.Dispose();
         _drawer.Dispose();
+        _buttons?.Dispose();
         RL.CloseWindow();
         _open = false;
     }
@@ -252,15 +266,21 @@ public sealed unsafe class RaylibPlatform : IPlatform
         int windowHeight = Math.Max(1, RL.GetScreenHeight());
         float x = mouse.X * Screen.Width / windowWidth;
         float y = Screen.Height - mouse.Y * Screen.Height / windowHeight;
-        Input.Feed(new PointerFrame(
-            RL.IsMouseButtonPressed(MouseButton.Left),
-            RL.IsMouseButtonDown(MouseButton.Left),
-            RL.IsMouseButtonReleased(MouseButton.Left),
-            RL.IsMouseButtonPressed(MouseButton.Right),
-            RL.IsMouseButtonDown(MouseButton.Right),
-            RL.IsMouseButtonReleased(MouseButton.Right),
-            new Vector2(x, y)));
+        var (left, right) = _buttons is not null ? _buttons.Take(_pressIsOurs) : (Button(MouseButton.Left), Button(MouseButton.Right));
+        PolledPointer = new PointerFrame(left, right, new Vector2(x, y));
     }
+
+    /// <summary>A press heard from the X server belongs to the game when it was made over the window, or raylib saw that button too.</summary>
+    static bool PressIsOurs(int x11Button)
+    {
+        var button = x11Button == X11ButtonEvents.RightButton ? MouseButton.Right : MouseButton.Left;
+        return RL.IsCursorOnScreen() || RL.IsMouseButtonPressed(button) || RL.IsMouseButtonDown(button) || RL.IsMouseButtonReleased(button);
+    }
+
+    static ButtonFrame Button(MouseButton button) => new(
+        RL.IsMouseButtonPressed(button) ? 1 : 0,
+        RL.IsMouseButtonReleased(button) ? 1 : 0,
+        RL.IsMouseButtonDown(button));
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 

@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// The one source of time. The loop feeds it real frame lengths; everything else (routines, tweens,
-/// physics steps, delays) reads from it, so a headless host can step exact frames.
+/// The one source of time. The loop feeds it world frames of a fixed length (see <see cref="GameLoop"/>), so
+/// game time never depends on how fast the machine draws; everything else (routines, tweens, physics steps,
+/// delays) reads from it. <see cref="TimeScale"/> scales game time within those frames (0 pauses).
 /// </summary>
 public sealed class Clock
 {

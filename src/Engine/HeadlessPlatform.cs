@@ -22,9 +22,11 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void RequestQuit() => QuitRequested = true;
 
+    public PointerFrame PolledPointer { get; private set; }
+
     public double BeginFrame()
     {
-        Input.Feed(Pointer.NextFrame());
+        PolledPointer = Pointer.NextFrame();
         return FrameSeconds;
     }
 

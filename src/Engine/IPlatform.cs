@@ -6,8 +6,11 @@ namespace Engine;
 /// </summary>
 public interface IPlatform : IDisposable
 {
-    /// <summary>Polls the window and input (feeding <see cref="Input"/>) and returns the real seconds since the previous frame.</summary>
+    /// <summary>Polls the window and input and returns the real seconds since the previous frame.</summary>
     double BeginFrame();
+
+    /// <summary>The pointer as the last <see cref="BeginFrame"/> polled it: every transition since the poll before.</summary>
+    PointerFrame PolledPointer { get; }
 
     /// <summary>True once the user asked to quit (window closed, Esc).</summary>
     bool QuitRequested { get; }

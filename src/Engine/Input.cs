@@ -3,25 +3,30 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Pointer input of the current frame. The back-end feeds it once per frame before the world updates;
-/// game code only reads. The primary pointer is the left mouse button (or a touch).
+/// Pointer input of the current frame. The loop feeds it once per world frame before the world updates;
+/// game code only reads. The primary pointer is the left mouse button (or a touch). Every press and release
+/// reaches exactly one frame, so a consumer that reads <see cref="Primary"/> must treat "down and up in the
+/// same frame" as a whole tap.
 /// </summary>
 public static class Input
 {
     static PointerFrame _frame;
 
+    public static ButtonFrame Primary => _frame.Primary;
+    public static ButtonFrame Secondary => _frame.Secondary;
+
     /// <summary>Pressed during this frame.</summary>
-    public static bool PrimaryDown => _frame.PrimaryDown;
+    public static bool PrimaryDown => _frame.Primary.Down;
 
     /// <summary>Held at the end of this frame.</summary>
-    public static bool PrimaryHeld => _frame.PrimaryHeld;
+    public static bool PrimaryHeld => _frame.Primary.Held;
 
     /// <summary>Released during this frame.</summary>
-    public static bool PrimaryUp => _frame.PrimaryUp;
+    public static bool PrimaryUp => _frame.Primary.Up;
 
-    public static bool SecondaryDown => _frame.SecondaryDown;
-    public static bool SecondaryHeld => _frame.SecondaryHeld;
-    public static bool SecondaryUp => _frame.SecondaryUp;
+    public static bool SecondaryDown => _frame.Secondary.Down;
+    public static bool SecondaryHeld => _frame.Secondary.Held;
+    public static bool SecondaryUp => _frame.Secondary.Up;
 
     /// <summary>Pointer position in pixels, origin at the bottom-left corner of the window.</summary>
     public static Vector2 PointerPosition => _frame.Position;

@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>The pointer as a back-end saw it during one frame. Position in pixels, origin bottom-left.</summary>
-public readonly record struct PointerFrame(
-    bool PrimaryDown,
-    bool PrimaryHeld,
-    bool PrimaryUp,
-    bool SecondaryDown,
-    bool SecondaryHeld,
-    bool SecondaryUp,
-    Vector2 Position);
+public readonly record struct PointerFrame(ButtonFrame Primary, ButtonFrame Secondary, Vector2 Position)
+{
+    /// <summary>This frame followed by <paramref name="later"/>, as one frame: transitions add up, the later state holds.</summary>
+    public PointerFrame Then(in PointerFrame later) => new(Primary.Then(later.Primary), Secondary.Then(later.Secondary), later.Position);
+
+    /// <summary>The same pointer with no transitions.</summary>
+    public PointerFrame Settled() => new(Primary.Settled(), Secondary.Settled(), Position);
+}

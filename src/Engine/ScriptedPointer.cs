@@ -4,48 +4,36 @@ namespace Engine;
 
 /// <summary>
 /// A pointer driven by code, for headless runs and tests: press, move and release between frames;
-/// <see cref="NextFrame"/> turns the changes into the frame's down, held and up flags.
+/// <see cref="NextFrame"/> turns the changes into the frame's transitions, every one of them counted.
 /// </summary>
 public sealed class ScriptedPointer
 {
-    bool _primary, _secondary;
-    bool _primaryPressed, _primaryReleased, _secondaryPressed, _secondaryReleased;
+    ButtonFrame _primary, _secondary;
     Vector2 _position;
 
     public void MoveTo(Vector2 position) => _position = position;
 
-    public void PressPrimary()
+    public void PressPrimary() => Press(ref _primary);
+    public void ReleasePrimary() => Release(ref _primary);
+    public void PressSecondary() => Press(ref _secondary);
+    public void ReleaseSecondary() => Release(ref _secondary);
+
+    static void Press(ref ButtonFrame button)
     {
-        if (!_primary) _primaryPressed = true;
-        _primary = true;
+        if (!button.Held) button = button with { Presses = button.Presses + 1, Held = true };
     }
 
-    public void ReleasePrimary()
+    static void Release(ref ButtonFrame button)
     {
-        if (_primary) _primaryReleased = true;
-        _primary = false;
-    }
-
-    public void PressSecondary()
-    {
-        if (!_secondary) _secondaryPressed = true;
-        _secondary = true;
-    }
-
-    public void ReleaseSecondary()
-    {
-        if (_secondary) _secondaryReleased = true;
-        _secondary = false;
+        if (button.Held) button = button with { Releases = button.Releases + 1, Held = false };
     }
 
     /// <summary>The frame seen since the last call; a press and a release between two frames both show.</summary>
     public PointerFrame NextFrame()
     {
-        var frame = new PointerFrame(
-            _primaryPressed, _primary, _primaryReleased,
-            _secondaryPressed, _secondary, _secondaryReleased,
-            _position);
-        _primaryPressed = _primaryReleased = _secondaryPressed = _secondaryReleased = false;
+        var frame = new PointerFrame(_primary, _secondary, _position);
+        _primary = _primary.Settled();
+        _secondary = _secondary.Settled();
         return frame;
     }
 }

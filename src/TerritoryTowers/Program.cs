@@ -81,10 +81,10 @@ public static class Program
         }
 
         var world = new World();
-        world.Clock.TimeScale = options.Speed;
         var director = SceneCatalog.Build(options.Scene, world, new MatchSettings { PinnedLevel = options.Level, Autoplay = options.Autoplay });
         var loop = new GameLoop(world, platform)
         {
+            Speed = options.Speed,
             FrameLimit = options.Frames,
             GameSecondsLimit = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,

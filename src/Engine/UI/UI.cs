@@ -73,17 +73,32 @@ public static class UI
         var target = TargetFor(world);
         if (_inputFrame == world.Clock.FrameCount) return;
         _inputFrame = world.Clock.FrameCount;
-        if (Input.PrimaryDown)
+        // In the order they came: a press held from before may end first; a press and its release within the
+        // frame (a quick tap) click.
+        var primary = Input.Primary;
+        if (primary.WasHeld && primary.Up) Release(world, target);
+        if (primary.Down)
         {
-            _pressed = target;
-            if (target is not null) Raise(world, target, press: true);
+            Press(world, target);
+            if (primary.Tapped)
+            {
+                Release(world, target);
+                if (primary.Held) Press(world, target);
+            }
         }
-        if (Input.PrimaryUp)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            if (pressed is not null && pressed == target && target.IsActiveAndEnabled) Raise(world, target, press: false);
-        }
+    }
+
+    static void Press(World world, UIButton? target)
+    {
+        _pressed = target;
+        if (target is not null) Raise(world, target, press: true);
+    }
+
+    static void Release(World world, UIButton? target)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is not null && pressed == target && target.IsActiveAndEnabled) Raise(world, target, press: false);
     }
 
     static void Raise(World world, UIButton button, bool press)

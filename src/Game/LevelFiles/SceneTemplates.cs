@@ -13,6 +13,7 @@ internal static class SceneTemplates
     public static GameObject Projectile(LevelGun gun, string owner)
     {
         var root = GameObject.CreateTemplate($"{owner} shot");
+        root.Layer = GameLayers.Projectiles;
         var values = gun.Projectile;
         var shot = root.AddComponent<CannonProjectile>();
         shot.HitPoints = values.HitPoints;

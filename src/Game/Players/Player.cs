@@ -18,8 +18,8 @@ public sealed class Player : Component
     /// <summary>The human player's team.</summary>
     public Team Team = Team.Player;
 
-    /// <summary>What the pointer ray sees; all layers unless the scene narrows it.</summary>
-    public int PointerLayers = Physics.AllLayers;
+    /// <summary>What the pointer ray sees: a shot flying between the camera and a tower must not take the touch.</summary>
+    public int PointerLayers = GameLayers.PlayerPointer;
 
     Vector3 _hitPoint;
     readonly List<Connection> _connections = new();
@@ -28,6 +28,10 @@ public sealed class Player : Component
     Gun? _firstTouchedCannon;
     EventsService? _events;
     bool _inputProcessing;
+
+    // Only a press this player saw go down counts: one held since before the match (a drag carried over from the
+    // previous level) is ignored until it is released.
+    bool _pressSeen;
 
     // A press that went down on a screen widget belongs to the widget, up to its release.
     bool _pressOnWidget;
@@ -56,32 +60,55 @@ public sealed class Player : Component
     public void OnEnd()
     {
         _inputProcessing = false;
+        _pressSeen = false;
         DropDrag();
     }
 
+    /// <summary>
+    /// The frame's transitions in the order they came: a press held from before may end first, and a press and
+    /// its release within one frame (a quick tap) make a whole touch here, down, over the gun and up.
+    /// </summary>
     protected override void OnFrame()
     {
         if (!_inputProcessing) return;
-        if (Input.PrimaryDown)
+        var primary = Input.Primary;
+        if (primary.WasHeld && primary.Up) EndPress();
+        if (primary.Down)
         {
-            _pressOnWidget = Engine.UI.IsPointerOverWidget;
-            if (!_pressOnWidget) _firstTouchedCannon = TryGetTouchedGun();
-        }
-        if (_pressOnWidget)
-        {
-            if (!Input.PrimaryHeld) _pressOnWidget = false;
-            return;
-        }
-        if (Input.PrimaryHeld)
-        {
-            _currentTouchedCannon = TryGetTouchedGun();
-            for (int i = 0; i < _atackCannon.Count; i++)
+            BeginPress();
+            if (primary.Tapped)
             {
-                if (_currentTouchedCannon is not null) _connections[i].Connect(_atackCannon[i], _currentTouchedCannon);
-                else _connections[i].Connect(_atackCannon[i].Transform, _hitPoint);
+                Track();
+                EndPress();
+                if (primary.Held) BeginPress();
             }
         }
-        if (Input.PrimaryUp) Release();
+        if (primary.Held) Track();
+    }
+
+    void BeginPress()
+    {
+        _pressSeen = true;
+        _pressOnWidget = Engine.UI.IsPointerOverWidget;
+        if (!_pressOnWidget) _firstTouchedCannon = TryGetTouchedGun();
+    }
+
+    void Track()
+    {
+        if (!_pressSeen || _pressOnWidget) return;
+        _currentTouchedCannon = TryGetTouchedGun();
+        for (int i = 0; i < _atackCannon.Count; i++)
+        {
+            if (_currentTouchedCannon is not null) _connections[i].Connect(_atackCannon[i], _currentTouchedCannon);
+            else _connections[i].Connect(_atackCannon[i].Transform, _hitPoint);
+        }
+    }
+
+    void EndPress()
+    {
+        if (_pressSeen && !_pressOnWidget) Release();
+        _pressSeen = false;
+        _pressOnWidget = false;
     }
 
     void Release()

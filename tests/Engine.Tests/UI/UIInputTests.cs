@@ -72,6 +72,41 @@ public sealed class UIInputTests
     }
 
     [Fact]
+    public void AReleaseAndANewPressWithinOneFrameEndTheOldPressFirst()
+    {
+        Pointer.MoveTo(Inside);
+        Pointer.PressPrimary();
+        Frame();
+        Pointer.ReleasePrimary();
+        Pointer.PressPrimary();
+        Frame();
+        Assert.Equal((2, 1), (_presses, _clicks));
+        Assert.True(_button.IsPressed);
+        Pointer.ReleasePrimary();
+        Frame();
+        Assert.Equal((2, 2), (_presses, _clicks));
+    }
+
+    [Fact]
+    public void AButtonThatAppearsUnderAHeldPointerIgnoresItUntilItsRelease()
+    {
+        _button.GameObject.SetActive(false);
+        Pointer.MoveTo(Inside);
+        Pointer.PressPrimary();
+        Frame();
+        _button.GameObject.SetActive(true);
+        Frame();
+        Assert.False(_button.IsPressed);
+        Pointer.ReleasePrimary();
+        Frame();
+        Assert.Equal((0, 0), (_presses, _clicks));
+        Pointer.PressPrimary();
+        Pointer.ReleasePrimary();
+        Frame();
+        Assert.Equal((1, 1), (_presses, _clicks));
+    }
+
+    [Fact]
     public void PressHeldAcrossFramesShowsAsPressedWhileOverTheButton()
     {
         Pointer.MoveTo(Inside);

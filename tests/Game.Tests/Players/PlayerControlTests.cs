@@ -220,6 +220,72 @@ public sealed class PlayerControlTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_whose_press_and_release_come_within_one_frame_cancels_the_order_too()
+    {
+        var gun = GunOf(_own);
+        gun.Attack(GunOf(_enemy));
+        _scene.Pointer.MoveTo(_scene.Pixel(-6f, 0f));
+        _scene.Pointer.PressPrimary();
+        _scene.Pointer.ReleasePrimary();
+        _scene.Frame();
+        Assert.False(gun.IsAttack());
+        Assert.Empty(Arrows());
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_within_one_frame_order_the_drag_and_start_another()
+    {
+        var second = _scene.AddTower("Second", Team.Player, 0f, -6f);
+        _scene.Frame();
+        Press(-6f, 0f);
+        MoveTo(0f, 3f);
+        MoveTo(6f, 0f);
+        _scene.Pointer.ReleasePrimary();
+        _scene.Pointer.MoveTo(_scene.Pixel(0f, -6f));
+        _scene.Pointer.PressPrimary();
+        _scene.Frame();
+        Assert.Same(GunOf(_enemy), GunOf(_own).GetCurrentTarget());
+
+        MoveTo(0f, 3f);
+        MoveTo(6f, 0f);
+        Release();
+        Assert.Same(GunOf(_enemy), GunOf(second).GetCurrentTarget());
+    }
+
+    [Fact]
+    public void A_drag_held_into_a_new_match_gives_no_order_until_it_is_released()
+    {
+        _scene.Events.Finish();
+        Press(-6f, 0f);
+        _scene.Events.StartingGame();
+        MoveTo(-6f, 0.2f);
+        MoveTo(0f, 3f);
+        MoveTo(6f, 0f);
+        Assert.Empty(Arrows());
+        Release();
+        Assert.False(GunOf(_own).IsAttack());
+
+        Drag((-6f, 0f), (0f, 3f), (6f, 0f));
+        Assert.Same(GunOf(_enemy), GunOf(_own).GetCurrentTarget());
+    }
+
+    [Fact]
+    public void Shots_flying_between_the_camera_and_a_tower_take_neither_a_tap_nor_a_drag()
+    {
+        var shot = Game.LevelFiles.SceneTemplates.Projectile(new Game.LevelFiles.LevelGun(), "Bot1");
+        foreach (var (x, z) in new[] { (-6f, 0f), (6f, 0f) })
+            GameObject.Instantiate(shot, new Vector3(x, 3f, z), Quaternion.Identity).GetComponent<CannonProjectile>()!.Enabled = false;
+        _scene.Frame();
+        var gun = GunOf(_own);
+        gun.Attack(GunOf(_enemy));
+
+        Drag((-6f, 0f));
+        Assert.False(gun.IsAttack());
+        Drag((-6f, 0f), (0f, 3f), (6f, 0f));
+        Assert.Same(GunOf(_enemy), gun.GetCurrentTarget());
+    }
+
+    [Fact]
     public void A_release_on_the_enemy_gun_where_the_press_began_does_nothing()
     {
         var target = GunOf(_own);

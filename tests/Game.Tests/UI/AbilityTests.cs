@@ -136,8 +136,10 @@ public sealed class AbilityTests : IDisposable
         Assert.Equal(250f, _money.Money);
     }
 
-    [Fact]
-    public void A_click_on_the_button_strikes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a quick tap: press and release before one frame
+    public void A_click_on_the_button_strikes(bool withinOneFrame)
     {
         var tower = _scene.AddTower("Enemy", Team.Bot1, Vector3.Zero, 80);
         var canvas = new GameObject("Canvas");
@@ -154,8 +156,11 @@ public sealed class AbilityTests : IDisposable
         try
         {
             pointer.PressPrimary();
-            Input.Feed(pointer.NextFrame());
-            _scene.Frame();
+            if (!withinOneFrame)
+            {
+                Input.Feed(pointer.NextFrame());
+                _scene.Frame();
+            }
             pointer.ReleasePrimary();
             Input.Feed(pointer.NextFrame());
             _scene.Frame();
