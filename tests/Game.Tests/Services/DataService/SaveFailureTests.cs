@@ -73,6 +73,23 @@ public sealed class SaveFailureTests : IDisposable
     }
 
     [Fact]
+    public void ADiskThatFailsToReadIsNoDamageAndIsReportedNamingTheFile()
+    {
+        var disk = new FaultyFileSystem();
+        var service = new DataService(new SaveLoadService(_folder.Path, disk));
+        Assert.True(service.SaveData(new PlayerData { PlayerName = "kept" }));
+        disk.StepsLeft = 0;
+
+        var error = Assert.Throws<IOException>(() => service.TryLoadData<PlayerData>());
+
+        Assert.Contains(_folder.SaveFile("PlayerData"), error.Message);
+        Assert.Contains("simulated power cut", error.Message);
+        disk.StepsLeft = long.MaxValue;
+        Assert.False(File.Exists(_folder.SaveFile("PlayerData") + ".damaged"));
+        Assert.Equal("kept", service.LoadData<PlayerData>().PlayerName);
+    }
+
+    [Fact]
     public void ADamagedFileThatCannotBeSetAsideIsReportedOnceAndTheRecordStartsFromItsDefaults()
     {
         var service = new DataService(_folder.Path);
