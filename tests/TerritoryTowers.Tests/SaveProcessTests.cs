@@ -149,25 +149,39 @@ public class SaveProcessTests
         Assert.Contains("denied", line);
     }
 
+    /// <summary>A small disk of its own at <paramref name="folder"/>; false where none can be mounted (there is nothing to run the test on).</summary>
+    static bool MountSmallDisk(string folder) => Command("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", folder) == 0;
+
+    /// <summary>Fills the disk of <paramref name="folder"/> with one-page files, then frees <paramref name="pagesLeft"/> of them.</summary>
+    static void Fill(string folder, int pagesLeft)
+    {
+        var block = new byte[4096];
+        var files = new List<string>();
+        try
+        {
+            for (int i = 0; ; i++)
+            {
+                files.Add(Path.Combine(folder, $"fill{i}"));
+                using var fill = File.Create(files[^1]);
+                fill.Write(block);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        // The last file is the one that did not fit: it holds no page.
+        foreach (var file in files.Take(pagesLeft).Append(files[^1])) File.Delete(file);
+    }
+
     [Fact]
     public void AFullDiskAtTheFirstStartStopsTheGameWithOneLineAndTheLogClosesCleanly()
     {
         using var data = new TempFolder();
-        // A small disk of its own, filled up; where no disk can be mounted there is nothing to run this on.
-        if (Command("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", data.Path) != 0) return;
+        if (!MountSmallDisk(data.Path)) return;
         ProcessResult result;
         try
         {
-            using (var fill = File.Create(Path.Combine(data.Path, "fill")))
-            {
-                try
-                {
-                    for (var block = new byte[4096]; ; ) fill.Write(block);
-                }
-                catch (IOException)
-                {
-                }
-            }
+            Fill(data.Path, 0);
             result = Play(data.Path, "--frames", "3");
         }
         finally
@@ -179,5 +193,38 @@ public class SaveProcessTests
         AssertNoStackTrace(result);
         var line = Assert.Single(result.StandardError.TrimEnd().Split('\n'));
         Assert.StartsWith($"error: cannot keep saves in '{Path.Combine(data.Path, "saves")}{Path.DirectorySeparatorChar}': No space left on device", line);
+    }
+
+    [Fact]
+    public void AFullDiskDuringPlayCostsOneWarningPerFailedSaveAndPlayGoesOn()
+    {
+        using var data = new TempFolder();
+        if (!MountSmallDisk(data.Path)) return;
+        ProcessResult result;
+        byte[][] before;
+        try
+        {
+            Assert.Equal(0, Play(data.Path, "--frames", "3").ExitCode);
+            foreach (var log in Directory.GetFiles(data.Path, "TerritoryTowers.log*")) File.Delete(log);
+            before = Directory.GetFiles(Path.Combine(data.Path, "saves")).Order().Select(File.ReadAllBytes).ToArray();
+            // One page: the start's check of the folder passes, then the log takes it and the win's saves find none.
+            Fill(data.Path, 1);
+            result = Play(data.Path, "--autoplay", "--seconds", "60", "--seed", "1");
+            Assert.Equal(before, Directory.GetFiles(Path.Combine(data.Path, "saves")).Order().Select(File.ReadAllBytes).ToArray());
+        }
+        finally
+        {
+            Command("umount", "-l", data.Path);
+        }
+
+        var report = Report(result);
+        AssertNoStackTrace(result);
+        // Level 1 was won all the same, and the next level played.
+        Assert.Equal(2, report.GetProperty("level").GetInt32());
+        var warnings = Warnings(result);
+        Assert.NotEmpty(warnings);
+        Assert.All(warnings, w => Assert.Contains("No space left on device", w));
+        Assert.Contains(warnings, w => w.Contains("LevelSavebleData.duv") && w.Contains("the previous save is kept"));
+        Assert.Equal(warnings.Length, warnings.Distinct().Count());
     }
 }
