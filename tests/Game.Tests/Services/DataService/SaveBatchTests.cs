@@ -76,7 +76,7 @@ public sealed class SaveBatchTests : IDisposable
             if (!committed)
             {
                 var warning = Assert.Single(_log, l => l.Level == LogLevel.Warning).Message;
-                Assert.Contains("LevelSavebleData and BusinessSavebleData", warning);
+                Assert.Contains($"{_folder.SaveFile("LevelSavebleData")} and {_folder.SaveFile("BusinessSavebleData")} together", warning);
             }
             bool isNew = AfterARestartTheRecordsAreAllNew($"cut after {steps} steps");
             // What Commit reported is what the next start finds.
