@@ -30,18 +30,7 @@ public static class Log
         lock (Gate)
         {
             if (ToStandardError && level >= StandardErrorLevel) Console.Error.WriteLine(line);
-            if (_file is not null)
-            {
-                try
-                {
-                    _file.WriteLine(line);
-                    _file.Flush();
-                }
-                catch (IOException)
-                {
-                    // A full disk must not take the game down with it; stderr still has the line.
-                }
-            }
+            if (_file is not null) WriteToFile(line);
         }
         Written?.Invoke(level, message);
     }
@@ -55,18 +44,57 @@ public static class Log
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             if (File.Exists(path)) File.Copy(path, path + ".previous", true);
-            _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+            // Unbuffered below the writer, so a line the disk refused is not kept to fail again when the file closes.
+            OpenStream(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), path);
+        }
+    }
+
+    /// <summary>Logs to <paramref name="stream"/> as the file <paramref name="path"/>; tests hand in streams that fail.</summary>
+    internal static void OpenStream(Stream stream, string path)
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            _file = new StreamWriter(stream);
             FilePath = path;
         }
     }
 
+    /// <summary>Closes the log file; never throws, since it runs on every way out of the process.</summary>
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
             FilePath = null;
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+            {
+                // What the disk did not take is lost either way; standard error had every line.
+            }
+        }
+    }
+
+    /// <summary>
+    /// A full or failing disk must not take the game down with it: the first refused line gives the file up
+    /// (said once on standard error) and every later line still reaches standard error.
+    /// </summary>
+    static void WriteToFile(string line)
+    {
+        try
+        {
+            _file!.WriteLine(line);
+            _file.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+        {
+            string? path = FilePath;
+            CloseFile();
+            if (ToStandardError) Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [warning] the log file {path} is no longer written: {e.Message}");
         }
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Contexts;
 using Game.Manager;
+using Game.Services;
 using AppContext = Game.Contexts.AppContext;
 
 namespace TerritoryTowers.Match;
@@ -11,7 +12,7 @@ namespace TerritoryTowers.Match;
 /// </summary>
 public static class MatchScene
 {
-    /// <exception cref="InvalidOperationException">A context could not start (its reason is in the log).</exception>
+    /// <exception cref="InvalidOperationException">The saves cannot be kept, or a context could not start (the message says why).</exception>
     public static MatchDirector Build(World world, MatchSettings settings)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -24,8 +25,8 @@ public static class MatchScene
         var gameContext = app.AddComponent<GameContext>();
         var director = app.AddComponent<MatchDirector>();
         director.Settings = settings;
-        PrepareSaveFolder(appContext.data.SaveFolder);
-        app.SetActive(true);
+        CheckSaveFolder(appContext.data);
+        StartContexts(world, app);
         if (appContext.levelsSO is null || gameContext.data is null)
             throw new InvalidOperationException("the game's designer records could not be loaded; the log names the file and the mistake");
         // What a start scene's frame would do before any level loads: initialise the services just registered.
@@ -34,16 +35,43 @@ public static class MatchScene
         return director;
     }
 
-    /// <summary>Without a folder for the saves no progress could be kept: say so up front, not as failures of every save.</summary>
-    static void PrepareSaveFolder(string folder)
+    /// <summary>
+    /// Without a folder that takes saves no progress could be kept: say so up front, not as failures of every
+    /// save. A full disk counts: a session started on it would keep nothing.
+    /// </summary>
+    static void CheckSaveFolder(DataService data)
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            data.CheckWritable();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidOperationException($"cannot keep saves in '{folder}': {e.Message}", e);
+            throw new InvalidOperationException($"cannot keep saves in '{data.SaveFolder}': {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Enables the contexts and the director. The first of them to fail stops the start with its own reason;
+    /// going on would only fail later for want of what it did not register.
+    /// </summary>
+    static void StartContexts(World world, GameObject app)
+    {
+        var failures = new List<(Exception Error, Component? Source)>();
+        var handler = world.ErrorHandler;
+        world.ErrorHandler = (e, source) => failures.Add((e, source));
+        try
+        {
+            app.SetActive(true);
+        }
+        finally
+        {
+            world.ErrorHandler = handler;
+        }
+        if (failures.Count > 0)
+        {
+            var (error, source) = failures[0];
+            throw new InvalidOperationException($"the game could not start ({source?.GetType().Name ?? "start-up"}): {error.Message}", error);
         }
     }
 }

@@ -205,6 +205,45 @@ public sealed class ContextStartTests : IDisposable
         Assert.NotNull(DI.GetService<BusinessService>());
     }
 
+    [Theory]
+    // A reference to the list's items that names no record: the decoder finds out only when the list is read.
+    [InlineData("BoosterDataSave", 244, 2)]
+    [InlineData("ChestDataSave", 244, 3)]
+    public void ARecordThatFailsWhileItIsReadIsSetAsideAndStartUpCompletes(string damaged, int offset, int bit)
+    {
+        CopyReferenceSaves();
+        var bytes = Fixtures.Bytes(damaged);
+        bytes[offset] ^= (byte)(1 << bit);
+        File.WriteAllBytes(_folder.SaveFile(damaged), bytes);
+
+        Start();
+
+        Assert.Contains(_folder.SaveFile(damaged), Assert.Single(_log, l => l.Level >= LogLevel.Warning).Message);
+        Assert.Equal(bytes, File.ReadAllBytes(_folder.SaveFile(damaged) + ".damaged"));
+        Assert.NotNull(DI.GetData<BoosterDataSave>());
+        Assert.NotNull(DI.GetData<ChestDataSave>());
+        RecordAssert.Equal(Fixtures.Record("BestScoreDataSave"), DI.GetData<BestScoreDataSave>());
+        Assert.NotNull(DI.GetService<BusinessService>());
+    }
+
+    [Fact]
+    public void ASavedLevelBelowOneStartsAtLevelOneWithOneWarningNamingTheFileAndTheField()
+    {
+        CopyReferenceSaves();
+        var bytes = Fixtures.Bytes("LevelSavebleData");
+        // The top bit of the stored level: 3 reads as -2147483645.
+        bytes[168] ^= 0x80;
+        File.WriteAllBytes(_folder.SaveFile("LevelSavebleData"), bytes);
+
+        Start();
+
+        var warning = Assert.Single(_log, l => l.Level >= LogLevel.Warning).Message;
+        Assert.Contains(_folder.SaveFile("LevelSavebleData"), warning);
+        Assert.Contains("level -2147483645 → 1", warning);
+        Assert.Equal((1, 1), (DI.GetData<LevelSavebleData>()!.world, DI.GetData<LevelSavebleData>()!.level));
+        Assert.NotNull(DI.GetService<BusinessService>());
+    }
+
     [Fact]
     public void AMissingLevelFileNextToSavedSettingsStartsFromTheStartingLevel()
     {

@@ -81,7 +81,10 @@ public sealed class DataService : IService, IServiceInit
         return loaded is null ? null : Repaired(loaded, Key<T>());
     }
 
-    /// <summary>The saved record; failing that (none, or damaged), a new one from <paramref name="create"/>, saved at once.</summary>
+    /// <summary>
+    /// The saved record; failing that (none, or damaged), a new one from <paramref name="create"/>, saved at once.
+    /// When the disk refuses that save (logged), the new record is used all the same, so play can go on.
+    /// </summary>
     public T LoadOrCreate<T>(Func<T> create) where T : class
     {
         ArgumentNullException.ThrowIfNull(create);

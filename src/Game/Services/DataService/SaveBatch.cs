@@ -25,5 +25,5 @@ public sealed class SaveBatch
     /// <returns>False when nothing was saved: the previous saves are kept.</returns>
     /// <exception cref="ArgumentException">A record is no save record, or a list of it is null or holds a null.</exception>
     public bool Commit() =>
-        DataService.Attempt(() => _store.SaveAll(_records), string.Join(" and ", _records.Select(r => r.Key).Distinct()) + " together");
+        DataService.Attempt(() => _store.SaveAll(_records), string.Join(" and ", _records.Select(r => _store.PathOf(r.Key)).Distinct()) + " together");
 }

@@ -66,9 +66,8 @@ internal sealed class SaveRecordReader
     /// <summary>Members the record does not know are skipped, as the runtime's serializer skips them; missing ones are damage.</summary>
     void CheckMembers(ClassRecord record, string typeName, IReadOnlyCollection<string> expected)
     {
-        var present = record.MemberNames.ToList();
         foreach (var name in expected)
-            if (!present.Contains(name)) throw Error($"{typeName} lacks the member '{name}'");
+            if (!record.HasMember(name)) throw Error($"{typeName} lacks the member '{name}'");
     }
 
     object ReadClass(ClassRecord record, SaveClass type)
