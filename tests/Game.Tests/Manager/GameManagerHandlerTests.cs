@@ -56,6 +56,26 @@ public sealed class GameManagerHandlerTests : IDisposable
         Assert.Equal(["Run"], TakeCalls());
     }
 
+    sealed class LooksUpOnItsFirstFrame : Component
+    {
+        public List<string>? Calls;
+
+        protected override void OnStart() => Calls!.Add("scene component starts");
+    }
+
+    [Fact]
+    public void A_scene_built_with_its_services_finds_them_initialised_on_its_first_frame_and_steps_once()
+    {
+        // As a scene is built: the driver first, then what registers services and what looks them up.
+        new GameObject("Manager").AddComponent<GameManagerHandler>();
+        DI.AddService(new Service(_calls));
+        new GameObject("Actor").AddComponent<LooksUpOnItsFirstFrame>().Calls = _calls;
+        _world.Step(Frame);
+        Assert.Equal(["Init", "Run", "scene component starts"], TakeCalls());
+        _world.Step(Frame);
+        Assert.Equal(["Run"], TakeCalls());
+    }
+
     [Fact]
     public void Each_physics_step_runs_the_physics_services()
     {
