@@ -60,6 +60,12 @@ public sealed partial class Field
         _callbacks.TryAdd(id, act);
     }
 
+    /// <summary>
+    /// Withdraws this frame's call back for <paramref name="id"/>: a projectile that leaves play may be fired
+    /// again before the dispatch, and must not then hear about the cells of its last flight.
+    /// </summary>
+    public void ForgetCollideRequest(int id) => _callbacks.Remove(id);
+
     /// <summary>Probes <paramref name="beamData"/> every frame from now on.</summary>
     public void BeamDataClientRegistration(BeamDataConteiner beamData)
     {
