@@ -117,7 +117,8 @@ public static class DI
     /// registration extends. Inside a Run, FixedRun or Disable call only the table being walked is guarded:
     /// removing or replacing one of its entries is refused (the walk would still call the service just
     /// disabled and dropped), while any service may be registered, also one that belongs in the walked
-    /// table: walks go over a snapshot, so it joins at once and is first called on the next walk, after its Init.
+    /// table: walks go over a snapshot, so it joins at once and is first called by the next walk of that table
+    /// (for Run, the next frame's, after its Init), just as if it had been registered between two frames.
     /// </remarks>
     public static void Run()
     {

@@ -3,7 +3,7 @@ namespace Game.Manager;
 /// <summary>
 /// The driver's walk over one service table. It calls a snapshot of the table taken when the walk starts, so
 /// that a service registered from inside a call joins the table at once without disturbing the walk: it is
-/// first called on the next walk, after its Init. The snapshot array is reused, so a walk allocates nothing.
+/// first called by the next walk. The snapshot array is reused, so a walk allocates nothing.
 /// </summary>
 internal sealed class TableWalk<T>
     where T : class
