@@ -43,7 +43,8 @@ public sealed class Border : Component
 
     protected override void OnPhysicsStep()
     {
-        if (_renderer is null || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
+        // The field shuts its renderer down when it goes; the border, drawn by that renderer only, goes quiet with it.
+        if (_renderer is null or { IsDisabled: true } || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
         for (int i = 0; i < _cellsPositions.Length; i++)
         {
             var p = _cellsPositions[i];

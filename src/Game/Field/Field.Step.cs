@@ -13,7 +13,8 @@ public sealed partial class Field
     readonly RequestQueue<SquareCaptureData> _squareCaptureRequests = new();
     readonly RequestQueue<WaveData> _roundWaveAnimRequests = new();
     readonly RequestQueue<WaveData> _sideWaveAnimRequests = new();
-    readonly Dictionary<int, ICollideCallback> _callbacks = new();
+    // A null entry is a withdrawn call back: its cells are still cleared at the dispatch, but nobody hears of them.
+    readonly Dictionary<int, ICollideCallback?> _callbacks = new();
     readonly List<BeamDataConteiner> _beamDatasInter = new();
     BeamData[] _beamDatas = Array.Empty<BeamData>();
     YawTurn[] _beamTurns = Array.Empty<YawTurn>();
@@ -58,6 +59,15 @@ public sealed partial class Field
         // Identity 0 is what every untouched cell holds: it would call the projectile once per such cell.
         if (id == 0) throw new ArgumentException("projectile identity 0 means no projectile; register a non-zero identity", nameof(id));
         _callbacks.TryAdd(id, act);
+    }
+
+    /// <summary>
+    /// Withdraws this frame's call back for <paramref name="id"/>: a projectile that leaves play may be fired
+    /// again before the dispatch, and must not then hear about the cells of its last flight.
+    /// </summary>
+    public void ForgetCollideRequest(int id)
+    {
+        if (_callbacks.ContainsKey(id)) _callbacks[id] = null;
     }
 
     /// <summary>Probes <paramref name="beamData"/> every frame from now on.</summary>
@@ -258,7 +268,7 @@ public sealed partial class Field
         {
             int id = collide[i];
             if (id == 0 || !_callbacks.TryGetValue(id, out var projectile)) continue;
-            if (projectile.IsAlive) projectile.Callback();
+            if (projectile is { IsAlive: true }) projectile.Callback();
             collide[i] = 0;
             _solver.Steady.Disturb(i);
         }

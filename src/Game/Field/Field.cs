@@ -131,6 +131,7 @@ public sealed partial class Field : Component
         _roundWaveAnimRequests.Clear();
         _sideWaveAnimRequests.Clear();
         _callbacks.Clear();
+        _waves.Clear();
         _renderer?.Disable();
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Game.Manager;
 using Game.Players;
@@ -14,12 +13,19 @@ public sealed class PainterCollider : Component
 {
     const float RepaintSeconds = 1f;
 
+    // The same slack the routine scheduler gives game-time waits.
+    const double TimeEpsilon = 1e-6;
+
     Color _color;
     Int2 _id;
     CircleCaptureData _data;
     bool _isWave;
     float _prevRadius;
-    Routine? _waveTimer;
+
+    // The repaint's pause as a due time rather than a timer routine: towers repaint all match long.
+    bool _waveTimer;
+    double _waveEndsAt;
+    int _waveStartFrame;
 
     /// <summary>The field; set in the scene, else looked up.</summary>
     [Designer] Field? _field;
@@ -29,6 +35,16 @@ public sealed class PainterCollider : Component
     protected override void OnFrame()
     {
         if (_id.X != 0 && !_isWave && _field is not null) _field.CircleCaptureRequest(_data, _id);
+    }
+
+    /// <summary>Ends the repaint's pause after the frame's routines, where a timer routine would have ended it.</summary>
+    protected override void OnLateFrame()
+    {
+        if (!_waveTimer) return;
+        var clock = GameObject.World!.Clock;
+        if (clock.FrameCount <= _waveStartFrame || clock.GameTime + TimeEpsilon < _waveEndsAt) return;
+        _waveTimer = false;
+        _isWave = false;
     }
 
     /// <summary>Takes the team's index and colour (keeping its own painter index) and repaints.</summary>
@@ -56,8 +72,10 @@ public sealed class PainterCollider : Component
         if (withAnim)
         {
             _isWave = true;
-            StopRoutine(_waveTimer);
-            _waveTimer = StartRoutine(EndWaveAfter(RepaintSeconds));
+            var clock = GameObject.World!.Clock;
+            _waveTimer = true;
+            _waveEndsAt = clock.GameTime + RepaintSeconds;
+            _waveStartFrame = clock.FrameCount;
             var wave = new WaveData { Duration = RepaintSeconds, Length = radius, StartPosition = position, Width = 1f };
             var capture = _data;
             capture.StrongCapture = true;
@@ -69,10 +87,4 @@ public sealed class PainterCollider : Component
     public void SetWave(bool b) => _isWave = b;
 
     public Int2 GetFullIndex() => _id;
-
-    IEnumerator EndWaveAfter(float seconds)
-    {
-        yield return Wait.ForSeconds(seconds);
-        _isWave = false;
-    }
 }

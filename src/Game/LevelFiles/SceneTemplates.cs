@@ -42,7 +42,7 @@ internal static class SceneTemplates
         return root;
     }
 
-    /// <summary>The mark a gun places on its target, tinted by the attacker; it removes itself.</summary>
+    /// <summary>The mark a gun places on its target, tinted by the attacker; it fades and switches itself off, for reuse.</summary>
     public static GameObject AimMark()
     {
         var root = GameObject.CreateTemplate("Aim mark");

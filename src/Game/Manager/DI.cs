@@ -20,8 +20,12 @@ public static class DI
     static readonly Dictionary<Type, IData> _datas = new();
     static readonly Dictionary<Type, Component> _publicMono = new();
 
-    // Name of the step that is walking the service tables, so that a change from inside it fails clearly.
-    static string? _walking;
+    static readonly TableWalk<IServiceRun> _runWalk = new(_servicesRun, nameof(Run));
+    static readonly TableWalk<IServiceFixedRun> _fixedRunWalk = new(_servicesFixedRun, nameof(FixedRun));
+    static readonly TableWalk<IServiceDisable> _disableWalk = new(_servicesDis, nameof(Disable));
+
+    // Set while the Init calls of the drain run: every registration and removal is refused then.
+    static bool _draining;
 
     /// <summary>Registers a service under its run-time type, replacing (and disabling) an older one; its Init runs on the next <see cref="Run"/>.</summary>
     public static void AddService(IService service)
@@ -30,8 +34,9 @@ public static class DI
         if (service is not IServiceInit init)
             throw new ArgumentException($"service {service.GetType().Name} does not implement {nameof(IServiceInit)}", nameof(service));
         var type = service.GetType();
-        ThrowIfWalking(nameof(AddService), type);
-        if (_servicesInit.ContainsKey(type)) RemoveService(service);
+        ThrowIfDraining(nameof(AddService), type);
+        // A replacement removes its predecessor first, which is refused while that one's table is walked.
+        if (_servicesInit.ContainsKey(type)) Remove(service, nameof(AddService));
         _servicesInit.Add(type, init);
         _initQueue.Enqueue(init);
         if (service is IServiceRun run) _servicesRun.Add(type, run);
@@ -46,8 +51,16 @@ public static class DI
     public static void RemoveService(IService service)
     {
         ArgumentNullException.ThrowIfNull(service);
+        ThrowIfDraining(nameof(RemoveService), service.GetType());
+        Remove(service, nameof(RemoveService));
+    }
+
+    static void Remove(IService service, string operation)
+    {
         var type = service.GetType();
-        ThrowIfWalking(nameof(RemoveService), type);
+        ThrowIfWalked(_runWalk, operation, type);
+        ThrowIfWalked(_fixedRunWalk, operation, type);
+        ThrowIfWalked(_disableWalk, operation, type);
         _servicesInit.Remove(type);
         _servicesRun.Remove(type);
         _servicesFixedRun.Remove(type);
@@ -96,42 +109,45 @@ public static class DI
         return null;
     }
 
-    /// <summary>The frame step: Init of every queued service, oldest first, then Run of every per-frame service.</summary>
+    /// <summary>
+    /// The frame step: Init of every queued service, oldest first, then Run of every per-frame service.
+    /// </summary>
+    /// <remarks>
+    /// Inside an Init of the drain nothing may be registered or removed: the drain walks the queue that every
+    /// registration extends. Inside a Run, FixedRun or Disable call only the table being walked is guarded:
+    /// removing or replacing one of its entries is refused (the walk would still call the service just
+    /// disabled and dropped), while any service may be registered, also one that belongs in the walked
+    /// table: walks go over a snapshot, so it joins at once and is first called by the next walk of that table
+    /// (for Run, the next frame's, after its Init), just as if it had been registered between two frames.
+    /// </remarks>
     public static void Run()
     {
         if (_initQueue.Count > 0)
         {
-            Walk(nameof(Run), static () =>
+            _draining = true;
+            try
             {
                 foreach (var service in _initQueue) service.Init();
-            });
+            }
+            finally
+            {
+                _draining = false;
+            }
             // Only after all succeeded: a throw leaves the queue full, so the next frame initialises all again.
             _initQueue.Clear();
         }
-        if (_servicesRun.Count > 0)
-            Walk(nameof(Run), static () =>
-            {
-                foreach (var service in _servicesRun.Values) service.Run();
-            });
+        if (_servicesRun.Count > 0) _runWalk.Each(static service => service.Run());
     }
 
     public static void FixedRun()
     {
-        if (_servicesFixedRun.Count == 0) return;
-        Walk(nameof(FixedRun), static () =>
-        {
-            foreach (var service in _servicesFixedRun.Values) service.FixedRun();
-        });
+        if (_servicesFixedRun.Count > 0) _fixedRunWalk.Each(static service => service.FixedRun());
     }
 
     /// <summary>Disables every service that asks for it; all stay registered.</summary>
     public static void Disable()
     {
-        if (_servicesDis.Count == 0) return;
-        Walk(nameof(Disable), static () =>
-        {
-            foreach (var service in _servicesDis.Values) service.Disable();
-        });
+        if (_servicesDis.Count > 0) _disableWalk.Each(static service => service.Disable());
     }
 
     /// <summary>
@@ -147,26 +163,21 @@ public static class DI
         _servicesDis.Clear();
         _datas.Clear();
         _publicMono.Clear();
-        _walking = null;
+        _draining = false;
     }
 
-    static void Walk(string step, Action body)
+    static void ThrowIfDraining(string operation, Type type)
     {
-        _walking = step;
-        try
-        {
-            body();
-        }
-        finally
-        {
-            _walking = null;
-        }
-    }
-
-    static void ThrowIfWalking(string operation, Type type)
-    {
-        if (_walking is not null)
+        if (_draining)
             throw new InvalidOperationException(
-                $"DI.{operation}({type.Name}) was called from inside DI.{_walking}, which is walking the service tables; register or remove services outside the frame step");
+                $"DI.{operation}({type.Name}) was called from inside an Init of DI.{nameof(Run)}, which is walking the init queue; register or remove services outside the Init calls");
+    }
+
+    static void ThrowIfWalked<T>(TableWalk<T> walk, string operation, Type type)
+        where T : class
+    {
+        if (walk.Holds(type))
+            throw new InvalidOperationException(
+                $"DI.{operation}({type.Name}) was called from inside DI.{walk.Step}, which is walking the table that holds it; remove or replace it outside that step");
     }
 }

@@ -30,6 +30,9 @@ public sealed class RendererService : IService, IServiceInit
     /// <summary>True when the platform's batched drawing reads instance data from constant buffers.</summary>
     public bool UseConstantBuffer => BatchCapabilities.UsesConstantBuffers;
 
+    /// <summary>True once <see cref="Disable"/> shut the back-end down; nothing can be submitted from then on.</summary>
+    public bool IsDisabled => _disabled;
+
     /// <summary>The back-end picked by <see cref="Init"/>.</summary>
     internal IConteinerBRG? Backend => _brg;
 

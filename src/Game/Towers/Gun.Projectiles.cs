@@ -274,6 +274,8 @@ public sealed partial class Gun
     /// <summary>Out of play and back to the spares, if it still exists.</summary>
     void Remove(CannonProjectile projectile)
     {
+        // Its next shot, from the pool, may come before the field's dispatch of this flight's cells.
+        _field?.ForgetCollideRequest(projectile.InstanceID);
         if (!projectile.Exists) return;
         if (_pool is not null) _pool.Return(projectile);
         else projectile.GameObject.Destroy();

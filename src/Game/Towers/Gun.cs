@@ -76,6 +76,7 @@ public sealed partial class Gun : Component
     float _shootingPeriod;
     float _rotPeriod;
     Field.Field? _field;
+    readonly AimMarks _aimMarks = new();
     VisionConeSimple? _cone;
     readonly BeamDataConteiner _beamData = new();
     Vector3 _beamTarget;
@@ -142,6 +143,7 @@ public sealed partial class Gun : Component
         }
         _projectiles.Clear();
         _pool?.DestroySpares();
+        _aimMarks.DestroySpares();
     }
 
     void CheckContent()
@@ -236,7 +238,7 @@ public sealed partial class Gun : Component
     public void OnAttacked(Color color)
     {
         if (AIM_VFX_Template is null) return;
-        var mark = GameObject.Instantiate(AIM_VFX_Template, Transform.Position, Quaternion.Identity);
+        var mark = _aimMarks.Place(AIM_VFX_Template, Transform.Position);
         mark.GetComponent<BlackMark>()?.SetColor(color);
     }
 

@@ -68,9 +68,9 @@ public sealed class Tower : Component
     TowerScope? _scope;
     bool _canAddHP = true;
 
-    // Timers as due times rather than delayed routines: hits come all match long and must not allocate.
-    double _strobeOffAt;
-    double _addHPAccessAt;
+    // Delayed calls as due times rather than routines: hits come all match long and must not allocate.
+    readonly DueTimes _strobeOff = new();
+    readonly DueTimes _addHPAccess = new();
 
     Action? _startHPAdding;
 
@@ -109,8 +109,8 @@ public sealed class Tower : Component
     protected override void OnFrame()
     {
         double now = Now;
-        if (_strobeProtect && now + TimeEpsilon >= _strobeOffAt) OffStrobeProtect();
-        if (!_canAddHP && now + TimeEpsilon >= _addHPAccessAt) AddHPAccess();
+        if (_strobeOff.TakeDue(now)) OffStrobeProtect();
+        if (_addHPAccess.TakeDue(now)) AddHPAccess();
     }
 
     protected override void OnPhysicsStep()
@@ -187,7 +187,7 @@ public sealed class Tower : Component
             _canAddHP = false;
             // Not capped here: the next view update clamps to MaxHP.
             HitPoints += damage;
-            _addHPAccessAt = Now + CooldownAfterAddHP;
+            _addHPAccess.Add(Now + CooldownAfterAddHP);
         }
     }
 
@@ -289,7 +289,7 @@ public sealed class Tower : Component
     void ProtectFromStrobe()
     {
         _strobeProtect = true;
-        _strobeOffAt = Now + StrobeSeconds;
+        _strobeOff.Add(Now + StrobeSeconds);
     }
 
     void Punch(Transform target, float peak, float rest)

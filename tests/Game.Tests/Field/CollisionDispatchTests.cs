@@ -47,6 +47,21 @@ public sealed class CollisionDispatchTests : IDisposable
     }
 
     [Fact]
+    public void A_withdrawn_call_back_is_not_called_but_its_cells_are_cleared_and_it_stays_withdrawn_for_the_frame()
+    {
+        var shell = new Projectile();
+        _host.Field.CircleCaptureRequest(Circle(0, 0, 1.5f, Red, instanceId: 43), new Int2(2, 1));
+        _host.Field.CallbackOnCollideRequest(43, shell);
+        _host.Field.ForgetCollideRequest(43);
+        _host.Field.CallbackOnCollideRequest(43, shell);
+        _host.Field.ForgetCollideRequest(44);
+        _host.Field.Step();
+
+        Assert.Equal(0, shell.Calls);
+        Assert.Equal(0, _host.Field.CellsCollideWith[_host.CellAt(0, 0)]);
+    }
+
+    [Fact]
     public void An_unregistered_identity_stays_in_its_cells_until_a_dispatch_that_knows_it()
     {
         _host.Field.CircleCaptureRequest(Circle(0, 0, 1.5f, Red, instanceId: 42), new Int2(2, 1));

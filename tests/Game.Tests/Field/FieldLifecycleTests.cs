@@ -216,6 +216,20 @@ public sealed class FieldLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Once_the_field_is_gone_and_its_renderer_shut_down_the_border_stops_submitting()
+    {
+        StartDrawnField(draws: true);
+        var host = _host!;
+        host.Frame(2);
+
+        host.Object.Destroy();
+        host.Frame(3);
+
+        Assert.Empty(host.Errors);
+        Assert.Empty(host.World.InstancedGroups);
+    }
+
+    [Fact]
     public void While_nothing_draws_the_world_no_cell_or_post_is_handed_to_the_renderer()
     {
         StartDrawnField(draws: false);

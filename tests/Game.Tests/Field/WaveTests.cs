@@ -126,6 +126,54 @@ public sealed class WaveTests : IDisposable
         Assert.All(host.Field.CellsAnimated.ToArray(), a => Assert.Equal(Int2.Zero, a));
     }
 
+    /// <summary>Starts a wave from its routine on the given frame, in the routines' pass.</summary>
+    sealed class LateStarter : Component
+    {
+        public int Frames;
+        public WaveData Wave;
+
+        protected override void OnStart() => StartRoutine(StartLater());
+
+        System.Collections.IEnumerator StartLater()
+        {
+            for (int i = 0; i < Frames; i++) yield return null;
+            DI.GetMonoSingletone<Game.Field.Field>(false)!.RoundWave(Wave, new Int2(3, 1));
+        }
+    }
+
+    [Fact]
+    public void A_wave_started_from_a_routine_ahead_of_the_running_waves_takes_one_step_per_frame_like_the_others()
+    {
+        var host = Row();
+        var late = new WaveData { Duration = 1f, Length = 8f, Width = 1f, StartPosition = new Vector3(5, 0, 0) };
+        // Its routine is older than the ones that run the waves, so it runs first in each frame's routines.
+        var starter = new GameObject("Starter").AddComponent<LateStarter>();
+        starter.Frames = 3;
+        starter.Wave = late;
+        host.Frame();
+        host.Field.RoundWave(new WaveData { Duration = 2f, Length = 8f, Width = 1f, StartPosition = new Vector3(-5, 0, 0) }, new Int2(2, 1));
+
+        var steps = new List<float>();
+        for (int frame = 0; frame < 6; frame++)
+        {
+            host.Frame();
+            foreach (var request in host.Field.RoundWaveRequests.InOrder())
+                if (request.Data.StartPosition == late.StartPosition) steps.Add(request.Data.CurrentLength);
+        }
+
+        // The ring of each step is the one worked out at the step before, from the time elapsed until then.
+        float dt = (float)FrameSeconds, elapsed = 0f, radius = 0f;
+        var expected = new List<float>();
+        for (int i = 0; i < steps.Count; i++)
+        {
+            expected.Add(radius);
+            radius = (late.Length + late.Width) * Math.Clamp(elapsed / late.Duration, 0f, 1f);
+            elapsed += dt;
+        }
+        Assert.True(steps.Count >= 3, $"the late wave queued {steps.Count} steps");
+        Assert.Equal(expected, steps);
+    }
+
     [Fact]
     public void With_tower_animation_off_the_round_wave_does_nothing()
     {

@@ -274,7 +274,7 @@ public sealed class DITests : IDisposable
     }
 
     [Fact]
-    public void Changing_the_tables_while_a_step_walks_them_fails_clearly()
+    public void Registering_from_inside_an_Init_of_the_drain_fails_clearly()
     {
         var late = new B(_calls);
         var registering = new Registering(() => DI.AddService(late));
@@ -292,6 +292,83 @@ public sealed class DITests : IDisposable
     sealed class Registering(Action onInit) : IService, IServiceInit
     {
         public void Init() => onInit();
+    }
+
+    /// <summary>Acts once, in its first Run or FixedRun after it was armed.</summary>
+    sealed class Acting(List<string> calls, Action act) : IService, IServiceInit, IServiceRun, IServiceFixedRun
+    {
+        public bool Armed;
+
+        public void Init() { }
+
+        public void Run() => Once("Run");
+
+        public void FixedRun() => Once("Fixed");
+
+        void Once(string step)
+        {
+            calls.Add(step + " Acting");
+            if (!Armed) return;
+            Armed = false;
+            act();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_service_registered_from_inside_a_walk_joins_without_disturbing_it_and_runs_after_its_Init(bool fromFixedRun)
+    {
+        DI.AddService(new A(_calls));
+        var acting = new Acting(_calls, () =>
+        {
+            DI.AddService(new InitOnly(_calls));
+            // One of the walked table itself: Run and FixedRun.
+            DI.AddService(new C(_calls));
+        });
+        DI.AddService(acting);
+        DI.AddService(new B(_calls));
+        DI.Run();
+        TakeCalls();
+        acting.Armed = true;
+
+        if (fromFixedRun) DI.FixedRun();
+        else DI.Run();
+        // The rest of the walk goes on, and the newcomer is not called before its Init.
+        string step = fromFixedRun ? "Fixed" : "Run";
+        Assert.Equal([$"{step} A", $"{step} Acting", $"{step} B"], TakeCalls());
+
+        DI.Run();
+        DI.FixedRun();
+        Assert.Equal(["Init InitOnly", "Init C", "Run A", "Run Acting", "Run B", "Run C", "Fixed A", "Fixed Acting", "Fixed B", "Fixed C"], TakeCalls());
+    }
+
+    [Fact]
+    public void Inside_a_walk_only_removing_or_replacing_an_entry_of_the_walked_table_is_refused()
+    {
+        var initOnly = new InitOnly(_calls);
+        var b = new B(_calls);
+        Exception? removal = null, replacement = null;
+        DI.AddService(initOnly);
+        var acting = new Acting(_calls, () =>
+        {
+            DI.RemoveService(initOnly);
+            removal = Record.Exception(() => DI.RemoveService(b));
+            replacement = Record.Exception(() => DI.AddService(new B(_calls, "B2")));
+        });
+        DI.AddService(acting);
+        DI.AddService(b);
+        DI.Run();
+        TakeCalls();
+        acting.Armed = true;
+
+        DI.Run();
+
+        Assert.Null(DI.GetService<InitOnly>());
+        Assert.Contains("RemoveService(B)", Assert.IsType<InvalidOperationException>(removal).Message);
+        Assert.Contains("AddService(B)", Assert.IsType<InvalidOperationException>(replacement).Message);
+        Assert.Same(b, DI.GetService<B>());
+        Assert.Equal(["Run Acting", "Run B"], TakeCalls());
     }
 
     [Fact]

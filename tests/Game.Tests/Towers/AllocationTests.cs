@@ -17,32 +17,46 @@ public sealed class AllocationTests : IDisposable
     [InlineData(GunType.Cannon)]
     [InlineData(GunType.Laser)]
     [InlineData(GunType.Mortira)]
-    public void A_warm_match_of_firing_guns_hitting_towers_allocates_nothing_per_frame(GunType kind)
+    public void A_warm_match_of_firing_guns_blasting_shells_and_hitting_towers_allocates_nothing_per_frame(GunType kind)
     {
         // Inline jobs: every byte the frame allocates is counted on this thread.
         Jobs.SetWorkerCount(0);
+        // Tower animation on, as the game runs: every blast rings the field.
         using var scene = new TowerScene(41, 9);
-        // Blast rings are the field's own routines; they are switched off here so that only towers, guns and shells count.
-        DI.AddData(new Parameters { TowerAnimation = false }, true);
+        DI.AddData(new Parameters { TowerAnimation = true }, true);
         var attacker = scene.AddTower("Attacker", Team.Player, new Vector3(-8, 0, 0), 5, maxHP: 5, painterSize: null);
         var gun = scene.AddGun(attacker, kind, TowerScene.Shell());
         gun.ProjectileSpeed = 10f;
         gun.ProjectileRadius = 3f;
+        // A neutral neighbour's shells capture nothing, so they blow up over any cell: a blast after every shot.
+        var neighbour = scene.AddTower("Neighbour", Team.Neutrals, new Vector3(-8, 0, 3), 5, maxHP: 5, painterSize: null);
+        var blaster = scene.AddGun(neighbour, kind, TowerScene.Shell(hitPoints: 0));
+        blaster.ProjectileSpeed = 10f;
+        blaster.ProjectileRadius = 2f;
         // The enemy only loses hit points: its level falls but never rises, so it never repaints with a wave.
         var enemy = scene.AddTower("Enemy", Team.Bot1, new Vector3(8, 0, 0), 1000, maxHP: 1000, painterSize: 15f);
         enemy.DelayBeforeAddHP = 1e6f;
         var target = scene.AddGun(enemy, GunType.MissleProjector, null);
         scene.Frame();
         gun.Attack(target);
+        blaster.Attack(target);
         scene.Events.StartingGame();
         scene.Run(12f);
         int hitPoints = enemy.HitPoints;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Run(6f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int ringing = 0;
+        long allocated = 0;
+        for (int f = 0; f < 300; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            // Blast rings queue a step for the next frame's field step.
+            if (scene.Field.RoundWaveRequests.Count > 0) ringing++;
+        }
 
         Assert.True(enemy.HitPoints < hitPoints, "the enemy was not hit while allocations were counted");
+        Assert.True(ringing > 30, $"blast rings ran in only {ringing} frames while allocations were counted");
         Assert.Equal(0, allocated);
     }
 }

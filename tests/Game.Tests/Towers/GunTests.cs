@@ -127,6 +127,34 @@ public sealed class GunTests : IDisposable
     }
 
     [Fact]
+    public void A_mark_that_has_faded_is_placed_again_by_a_later_order_while_one_still_showing_is_not()
+    {
+        var (_, gun) = Cannon();
+        var target = _scene.AddGun(_scene.AddTower("B", Team.Bot1, new Vector3(6, 0, 6), 5), GunType.MissleProjector, null);
+        var template = Game.LevelFiles.SceneTemplates.AimMark();
+        target.AIM_VFX_Template = template;
+        _scene.Frame();
+
+        target.OnAttacked(TowerScene.Blue);
+        var first = Assert.Single(_scene.World.FindComponents<BlackMark>());
+        _scene.Run(0.5f);
+        target.OnAttacked(TowerScene.Red);
+        Assert.Equal(2, _scene.World.FindComponents<BlackMark>().Count);
+
+        // The first one fades out and is switched off, then the next order shows it again, full size and recoloured.
+        _scene.Run(0.8f);
+        Assert.False(first.GameObject.ActiveSelf);
+        target.OnAttacked(TowerScene.Green);
+        var shown = _scene.World.FindComponents<BlackMark>();
+        Assert.Equal(2, shown.Count);
+        Assert.Contains(first, shown);
+        Assert.Equal(TowerScene.Green, first.Renderer!.Color);
+        Assert.Equal(template.Transform.LocalScale, first.Transform.LocalScale);
+        _scene.Frame();
+        Assert.True(first.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void An_order_turns_the_gun_to_its_target_and_marks_it_and_cancelling_turns_it_back_before_it_ends()
     {
         var (_, gun) = Cannon();

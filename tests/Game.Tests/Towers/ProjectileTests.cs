@@ -273,6 +273,40 @@ public sealed class ProjectileTests : IDisposable
         Assert.InRange(shot.Transform.Position.X, -9f, -7f);
     }
 
+    /// <summary>Runs its frame after the field's step and before the guns' (it is made between them): what the dispatch left.</summary>
+    sealed class AfterDispatch : Component
+    {
+        public int LowestHitPoints = int.MaxValue;
+
+        protected override void OnFrame()
+        {
+            foreach (var shell in GameObject.World!.FindComponents<CannonProjectile>())
+                LowestHitPoints = Math.Min(LowestHitPoints, shell.HitPoints);
+        }
+    }
+
+    [Fact]
+    public void A_shell_fired_again_from_the_pool_in_the_frame_it_left_never_hears_of_its_last_flight()
+    {
+        var probe = new GameObject("Probe").AddComponent<AfterDispatch>();
+        // A shot every frame, each queued for removal at once: the gun takes a shell out of play in its frame and
+        // fires the same object again in that frame's routines, before the field dispatches the cells it touched.
+        var (_, gun) = Shooter(GunType.Cannon, TowerScene.Shell(hitPoints: 1000), muzzleAhead: 3f, speed: 10f, period: 0f);
+        gun.ProjectileRadius = 1.5f;
+        gun.ProjectileBatchSize = 0;
+        _scene.Frame();
+        _scene.Events.StartingGame();
+        _scene.Frame();
+        var shell = Assert.Single(_scene.Projectiles());
+        int firstFlight = shell.InstanceID;
+        _scene.Frame(10);
+
+        Assert.Same(shell, Assert.Single(_scene.Projectiles()));
+        Assert.NotEqual(firstFlight, shell.InstanceID);
+        // Each flight paints blank cells, which would have cost the next one three hit points before its own first move.
+        Assert.Equal(1000, probe.LowestHitPoints);
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

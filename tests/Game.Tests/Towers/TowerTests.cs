@@ -177,6 +177,33 @@ public sealed class TowerTests : IDisposable
     }
 
     [Fact]
+    public void Each_heal_reopens_healing_a_cooldown_after_itself_so_a_later_heal_never_holds_an_earlier_one_back()
+    {
+        var tower = _scene.AddTower("A", Team.Player, Vector3.Zero, 5, maxHP: 100);
+        tower.DelayBeforeAddHP = 1000f;
+        _scene.Frame();
+
+        // 0.0 s: the player heals it, which closes healing until 0.5 s.
+        tower.IncomingUnitSolving(5, _scene.TeamOf(Team.Player), true);
+        Assert.Equal(10, tower.HitPoints);
+        _scene.Run(0.2f);
+        // 0.2 s: taken (which opens healing again) and healed by its new team at once: closed until 0.7 s.
+        var bot = _scene.TeamOf(Team.Bot1);
+        tower.IncomingUnitSolving(10, bot, true);
+        Assert.Equal(Team.Bot1, tower.Team);
+        tower.IncomingUnitSolving(5, bot, true);
+        Assert.Equal(6, tower.HitPoints);
+        _scene.Run(0.2f);
+        tower.IncomingUnitSolving(5, bot, true);
+        Assert.Equal(6, tower.HitPoints);
+
+        // 0.5 s: the first heal's cooldown is over, so healing is open again, before the second one's.
+        _scene.Run(0.12f);
+        tower.IncomingUnitSolving(5, bot, true);
+        Assert.Equal(11, tower.HitPoints);
+    }
+
+    [Fact]
     public void A_friendly_hit_at_the_top_heals_nothing()
     {
         var tower = _scene.AddTower("A", Team.Player, Vector3.Zero, 10, maxHP: 10);
