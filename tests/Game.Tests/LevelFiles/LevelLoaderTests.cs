@@ -59,6 +59,22 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Bytes_that_are_not_UTF8_in_a_level_name_the_file_and_their_line()
+    {
+        string path = Write(TestLevel.Json);
+        byte[] bytes = System.IO.File.ReadAllBytes(path);
+        int at = Array.IndexOf(bytes, (byte)'T', Array.IndexOf(bytes, (byte)'N'));
+        bytes[at] = 0xFF;
+        System.IO.File.WriteAllBytes(path, bytes);
+
+        var error = Assert.Throws<ContentException>(() => _loader.Load(File));
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal("$", error.JsonPath);
+        Assert.StartsWith("not valid UTF-8 at line 2, byte ", error.Problem);
+    }
+
+    [Fact]
     public void Optional_records_do_not_share_their_defaults_between_levels()
     {
         Write(TestLevel.Json);
