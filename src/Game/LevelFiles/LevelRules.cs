@@ -235,6 +235,8 @@ internal sealed class LevelRules
             if (!level.Towers.Exists(t => t.StartTeam == team))
                 throw Fail(at + ".Team", $"\"{team}\" holds no tower at the start, so its bot would never act");
             Positive(bots[i].DelayOnStart, at + ".DelayOnStart");
+            if (!(bots[i].ReactionSpread >= 0f && bots[i].ReactionSpread <= 1f))
+                throw Fail(at + ".ReactionSpread", $"{bots[i].ReactionSpread} is out of range: expected 0 to 1 (a share of the wait)");
         }
         for (int i = 0; i < level.Towers.Count; i++)
         {

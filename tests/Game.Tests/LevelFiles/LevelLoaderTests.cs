@@ -50,6 +50,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(3, gun.Projectile.HitPoints);
         Assert.Equal(3, gun.Trajectory.Count);
         Assert.Equal(10f, level.Bots[0].DelayOnStart);
+        Assert.Equal(0.1f, level.Bots[0].ReactionSpread);
         Assert.True(level.Bombing.Enabled);
         Assert.Equal(250f, level.Bombing.Price);
         Assert.Equal("#3D85F0", level.Colors.Player);
@@ -114,6 +115,8 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("$.Towers[1].StartTeam", "\"Player\"", "$.Towers", "no tower starts with a bot team")]
     [InlineData("$.Bots[0].Team", "\"Bot2\"", "$.Bots[0].Team", "\"Bot2\" holds no tower at the start")]
     [InlineData("$.Bots[0].Team", "\"Player\"", "$.Bots[0].Team", "\"Player\" cannot be played by a bot")]
+    [InlineData("$.Bots[0].ReactionSpread", "1.5", "$.Bots[0].ReactionSpread", "1.5 is out of range: expected 0 to 1")]
+    [InlineData("$.Bots[0].ReactionSpread", "-0.1", "$.Bots[0].ReactionSpread", "-0.1 is out of range: expected 0 to 1")]
     [InlineData("$.Bots", "[]", "$.Towers[1].StartTeam", "\"Bot1\" has no entry in $.Bots")]
     [InlineData("$.Bots", "[{ \"Team\": \"Bot1\" }, { \"Team\": \"Bot1\" }]", "$.Bots[1].Team", "\"Bot1\" already has a bot ($.Bots[0])")]
     // Places
