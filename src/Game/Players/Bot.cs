@@ -13,6 +13,8 @@ namespace Game.Players;
 /// retargets busy guns onto weaker reachable towers and gives at most one idle gun an order. Any team may be
 /// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
 /// instead of the touch player).
+/// Where the rule leaves a choice open, the seeded source makes it: which of equally strong reachable targets
+/// a gun gets, and how much later than its wait a turn comes (<see cref="ReactionSpread"/>).
 /// </summary>
 public sealed class Bot : Component
 {
@@ -24,9 +26,9 @@ public sealed class Bot : Component
     public float DelayOnStart = 10f;
 
     /// <summary>
-    /// How much later than <see cref="DelayOnStart"/> a turn may come, as a share of the wait: each turn adds
-    /// a draw from [0, share × wait) of the seeded source, so that seeds play different matches. 0 keeps the
-    /// turns exactly one wait apart.
+    /// How much later than its wait a turn may come, as a share of the wait: each turn adds a draw from 0 to
+    /// share × wait of the seeded source, so that seeds play different matches. 0 keeps the turns exactly one
+    /// wait apart.
     /// </summary>
     public float ReactionSpread;
 
