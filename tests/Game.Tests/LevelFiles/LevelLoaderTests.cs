@@ -99,6 +99,8 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("$.Grid.CellSize", "0", "$.Grid.CellSize", "0 is out of range: expected more than 0")]
     [InlineData("$.Obstacles[0].Size", "[5, -2, 5]", "$.Obstacles[0].Size[1]", "-2 is out of range: expected more than 0")]
     [InlineData("$.Obstacles[0].Size", "[5, 5]", "$.Obstacles[0].Size", "has 2 numbers: expected 3, as [x, y, z]")]
+    [InlineData("$.Obstacles[0].Position", "[0, 1e30]", "$.Obstacles[0].Position", "lies 1E+30 from the origin")]
+    [InlineData("$.Border[0].To", "[300, -21]", "$.Border[0].To", "lies 300.7 from the origin; projectiles are worn down beyond 200")]
     [InlineData("$.Towers[1].HitPoints", "-1", "$.Towers[1].HitPoints", "-1 is out of range: expected at least 0")]
     [InlineData("$.Towers[1].MaxHP", "0", "$.Towers[1].MaxHP", "0 is out of range: expected at least 1")]
     [InlineData("$.Towers[1].HitPoints", "70", "$.Towers[1].HitPoints", "70 is more than MaxHP 60")]
