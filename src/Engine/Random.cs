@@ -19,8 +19,15 @@ public static class Random
         InitState(Environment.TickCount ^ (int)Stopwatch.GetTimestamp());
     }
 
+    /// <summary>
+    /// The seed the state was last made from: the one given to <see cref="InitState"/>, or the one picked from
+    /// the clocks at start. Logged, a run without a seed of its own can still be replayed with it.
+    /// </summary>
+    public static int Seed { get; private set; }
+
     public static void InitState(int seed)
     {
+        Seed = seed;
         // SplitMix64 spreads a small or poorly mixed seed over all 128 bits of state; it is a
         // bijection of its counter, so two consecutive outputs are never both zero.
         ulong x = (ulong)(uint)seed;

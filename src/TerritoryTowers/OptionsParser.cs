@@ -21,6 +21,8 @@ public static class OptionsParser
           --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
                              (constant-buffer windows of 16,384 bytes)
           -h, --help         show this help
+        Numbers may be written as 2.5 or 1e3; where a whole number is needed, 1e3 is taken as 1000
+        and a form that names no whole number in range (2.5, 1e10) is refused.
         """;
 
     /// <exception cref="OptionsException">An unknown option, a missing or bad value, or a conflict.</exception>
@@ -47,18 +49,13 @@ public static class OptionsParser
                     break;
                 case "--frames":
                 {
-                    string value = Value(args, ref i, name, "a whole number >= 1");
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        throw new OptionsException($"{name} needs a whole number >= 1, got '{value}'");
-                    options.Frames = frames;
+                    options.Frames = Whole(args, ref i, name, "a whole number >= 1", min: 1);
                     break;
                 }
                 case "--seed":
                 {
-                    string value = Value(args, ref i, name, "a whole number");
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        throw new OptionsException($"{name} needs a whole number from {int.MinValue} to {int.MaxValue}, got '{value}'");
-                    options.Seed = seed;
+                    options.Seed = Whole(args, ref i, name, "a whole number", min: int.MinValue,
+                        wrong: $"a whole number from {int.MinValue} to {int.MaxValue}");
                     break;
                 }
                 case "--screenshot":
@@ -90,17 +87,14 @@ public static class OptionsParser
                 }
                 case "--level":
                 {
-                    string value = Value(args, ref i, name, "a whole number >= 1");
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
-                        throw new OptionsException($"{name} needs a whole number >= 1, got '{value}'");
-                    options.Level = level;
+                    options.Level = Whole(args, ref i, name, "a whole number >= 1", min: 1);
                     break;
                 }
                 case "--seconds":
                     options.Seconds = Number(args, ref i, name, max: double.MaxValue);
                     break;
                 case "--speed":
-                    options.Speed = (float)Number(args, ref i, name, max: MaxSpeed);
+                    options.Speed = (float)Number(args, ref i, name, max: MaxSpeed, single: true);
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
@@ -110,6 +104,8 @@ public static class OptionsParser
                     string value = Value(args, ref i, name, "a folder");
                     if (value.Trim().Length == 0 || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
                         throw new OptionsException($"{name} needs a folder, got '{value}'");
+                    if (FileOnTheWay(value) is { } file)
+                        throw new OptionsException($"{name} needs a folder, but '{file}' is a file, not a folder");
                     options.DataDir = value;
                     break;
                 }
@@ -129,14 +125,43 @@ public static class OptionsParser
     /// <summary>Past this the physics steps of a 60 fps frame exceed the clock's catch-up cap and the game slows down.</summary>
     const double MaxSpeed = 8;
 
-    static double Number(IReadOnlyList<string> args, ref int i, string name, double max)
+    /// <param name="single">The value is kept as a float: one that rounds to 0 there (1e-50) is not > 0.</param>
+    static double Number(IReadOnlyList<string> args, ref int i, string name, double max, bool single = false)
     {
         string what = max == double.MaxValue ? "a number > 0" : $"a number > 0 and <= {max}";
         string value = Value(args, ref i, name, what);
-        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double number)
-            || !double.IsFinite(number) || number <= 0 || number > max)
+        if (!double.TryParse(value, NumberForms, CultureInfo.InvariantCulture, out double number)
+            || !double.IsFinite(number) || number <= 0 || number > max || (single && (float)number <= 0f))
             throw new OptionsException($"{name} needs {what}, got '{value}'");
         return number;
+    }
+
+    /// <summary>Decimal and exponent forms, "2.5" and "1e3" alike.</summary>
+    const NumberStyles NumberForms = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+
+    /// <summary>
+    /// A whole number from <paramref name="min"/> up, in any number form that names one exactly ("1e3" is 1000;
+    /// "2.5" and "1e10" are refused). <paramref name="wrong"/> describes the accepted values in the error.
+    /// </summary>
+    static int Whole(IReadOnlyList<string> args, ref int i, string name, string what, int min, string? wrong = null)
+    {
+        string value = Value(args, ref i, name, what);
+        // decimal, not double: it holds every int exactly and keeps a fraction such as 2147483647.5 visible.
+        if (!decimal.TryParse(value, NumberForms, CultureInfo.InvariantCulture, out decimal number)
+            || number != decimal.Truncate(number) || number < min || number > int.MaxValue)
+            throw new OptionsException($"{name} needs {wrong ?? what}, got '{value}'");
+        return (int)number;
+    }
+
+    /// <summary>The first part of <paramref name="folder"/> (itself or a folder above it) that is an existing file; null when none is.</summary>
+    static string? FileOnTheWay(string folder)
+    {
+        for (string? part = Path.GetFullPath(folder); !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part)) return part == Path.GetFullPath(folder) ? folder : part;
+            if (Directory.Exists(part)) return null;
+        }
+        return null;
     }
 
     static string Value(IReadOnlyList<string> args, ref int i, string name, string what)

@@ -89,7 +89,8 @@ public static class Program
             GameSecondsLimit = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
         };
-        Log.Info($"{AppName}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}");
+        // The seed, also one picked from the clocks: with it any run can be played again.
+        Log.Info($"{AppName}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}, seed {Engine.Random.Seed}");
         var wall = Stopwatch.StartNew();
         loop.Run();
         double gameSeconds = world.Clock.GameTime;

@@ -37,6 +37,18 @@ public class RandomTests
     }
 
     [Fact]
+    public void Seed_IsTheOneTheStateWasLastMadeFrom_SoALoggedSeedReplaysTheRun()
+    {
+        Random.InitState(-77);
+        string run = DrawMix();
+        int logged = Random.Seed;
+
+        Random.InitState(logged);
+        Assert.Equal(run, DrawMix());
+        Assert.Equal(-77, logged);
+    }
+
+    [Fact]
     public void State_RestoredStateReplaysTheSequence()
     {
         Random.InitState(99);

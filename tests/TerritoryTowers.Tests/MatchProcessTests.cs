@@ -71,15 +71,15 @@ public class MatchProcessTests
     public void ProgressAndMoneySurviveARestartAndAPinnedLevelLeavesTheSavedOneAlone()
     {
         using var data = new TempFolder();
-        // Level 1 falls well within a minute; the run goes on into level 2.
-        var won = Report(Play(data.Path, "--autoplay", "--seconds", "60", "--seed", "1"));
+        // Level 1 falls well within 40 seconds; the run goes on into level 2, too short to win that as well.
+        var won = Report(Play(data.Path, "--autoplay", "--seconds", "40", "--seed", "1"));
         Assert.Equal(2, won.GetProperty("level").GetInt32());
         double money = won.GetProperty("money").GetDouble();
         Assert.True(money > 0, won.GetRawText());
 
         var position = Path.Combine(data.Path, "saves", "LevelSavebleData.duv");
         var positionWritten = File.GetLastWriteTimeUtc(position);
-        var pinned = Report(Play(data.Path, "--autoplay", "--level", "1", "--seconds", "60", "--seed", "1"));
+        var pinned = Report(Play(data.Path, "--autoplay", "--level", "1", "--seconds", "40", "--seed", "1"));
         Assert.Equal(2, pinned.GetProperty("level").GetInt32());
         // A pinned run never writes the position, so no moment of it can leave another one saved.
         Assert.Equal(positionWritten, File.GetLastWriteTimeUtc(position));

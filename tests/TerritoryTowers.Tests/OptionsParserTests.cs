@@ -81,10 +81,67 @@ public class OptionsParserTests
     [InlineData("--level applies to the match scene only, not to --scene field-demo", "--scene", "field-demo", "--level", "2")]
     [InlineData("--scene needs a scene name, got nothing", "--scene")]
     [InlineData("--renderer needs raw or windowed, got 'fast'", "--renderer", "fast")]
+    // Exponent forms: whole-number options take them only when they name a whole number in range.
+    [InlineData("--frames needs a whole number >= 1, got '1.5e0'", "--frames", "1.5e0")]
+    [InlineData("--frames needs a whole number >= 1, got '0e5'", "--frames", "0e5")]
+    [InlineData("--level needs a whole number >= 1, got '1e10'", "--level", "1e10")]
+    [InlineData("--level needs a whole number >= 1, got '2147483647.5'", "--level", "2147483647.5")]
+    [InlineData("--seed needs a whole number from -2147483648 to 2147483647, got '2.5e9'", "--seed", "2.5e9")]
+    [InlineData("--seed needs a whole number from -2147483648 to 2147483647, got '1e99999'", "--seed", "1e99999")]
+    [InlineData("--seconds needs a number > 0, got '1e999'", "--seconds", "1e999")]
+    [InlineData("--seconds needs a number > 0, got '-1e3'", "--seconds", "-1e3")]
+    [InlineData("--speed needs a number > 0 and <= 8, got '9e0'", "--speed", "9e0")]
+    [InlineData("--speed needs a number > 0 and <= 8, got '1e-50'", "--speed", "1e-50")]
     public void BadInputNamesTheOption(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => OptionsParser.Parse(args));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "1e3", 1000.0)]
+    [InlineData("--seconds", "1.5E-1", 0.15)]
+    [InlineData("--speed", "2.5e0", 2.5)]
+    [InlineData("--frames", "1e3", 1000.0)]
+    [InlineData("--frames", "1E2", 100.0)]
+    [InlineData("--level", "1.2e1", 12.0)]
+    [InlineData("--level", "2147483647", 2147483647.0)]
+    [InlineData("--seed", "-1e3", -1000.0)]
+    [InlineData("--seed", "-2.147483648e9", -2147483648.0)]
+    public void NumbersMayBeWrittenWithAnExponent(string option, string value, double expected)
+    {
+        var options = OptionsParser.Parse(new[] { option, value });
+        double parsed = option switch
+        {
+            "--seconds" => options.Seconds,
+            "--speed" => options.Speed,
+            "--frames" => options.Frames,
+            "--level" => options.Level!.Value,
+            _ => options.Seed!.Value,
+        };
+        Assert.Equal(expected, parsed, 6);
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFileIsRefusedByName()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var direct = Assert.Throws<OptionsException>(() => OptionsParser.Parse(new[] { "--data-dir", file }));
+            Assert.Equal($"--data-dir needs a folder, but '{file}' is a file, not a folder", direct.Message);
+
+            var below = Assert.Throws<OptionsException>(() => OptionsParser.Parse(new[] { "--data-dir", Path.Combine(file, "saves", "here") }));
+            Assert.Equal($"--data-dir needs a folder, but '{file}' is a file, not a folder", below.Message);
+
+            // A folder that does not exist yet is made at start.
+            string fresh = Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "data");
+            Assert.Equal(fresh, OptionsParser.Parse(new[] { "--data-dir", fresh }).DataDir);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

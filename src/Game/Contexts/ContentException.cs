@@ -7,7 +7,7 @@ namespace Game.Contexts;
 public sealed class ContentException : Exception
 {
     public ContentException(string filePath, string jsonPath, string problem)
-        : base($"{filePath}: {jsonPath}: {problem}")
+        : base(OneLine($"{filePath}: {jsonPath}: {problem}"))
     {
         FilePath = filePath;
         JsonPath = jsonPath;
@@ -21,4 +21,15 @@ public sealed class ContentException : Exception
     public string JsonPath { get; }
 
     public string Problem { get; }
+
+    // Names and texts from the file are quoted in the message; a line break or other control character
+    // among them must not split it.
+    static string OneLine(string message)
+    {
+        if (!message.Any(char.IsControl)) return message;
+        var line = new System.Text.StringBuilder(message.Length + 8);
+        foreach (char c in message)
+            line.Append(char.IsControl(c) ? $"\\u{(int)c:X4}" : c);
+        return line.ToString();
+    }
 }

@@ -1,7 +1,10 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine;
 
 namespace Game.Contexts;
@@ -30,12 +33,28 @@ internal sealed class ContentReader
 
     public object ReadFile(Type type)
     {
+        if (Directory.Exists(_file)) throw Fail("$", "is a folder, not a file");
         if (!File.Exists(_file)) throw Fail("$", "the file does not exist");
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Fail("$", $"cannot be read: {e.Message}");
+        }
+        // Editors may start a file with a byte order mark; the parser takes none.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
+        // Checked up front: the parser lets bad bytes through inside texts and names, and reading them
+        // later fails without saying where they are.
+        if (FirstInvalidUtf8(text.Span) is { } bad)
+            throw Fail("$", $"not valid UTF-8 at line {bad.Line}, byte {bad.Byte}: save the file as UTF-8");
         JsonDocument document;
         try
         {
-            using var stream = File.OpenRead(_file);
-            document = JsonDocument.Parse(stream, Options);
+            document = JsonDocument.Parse(text, Options);
         }
         catch (JsonException e)
         {
@@ -43,6 +62,25 @@ internal sealed class ContentReader
         }
         using (document)
             return ReadRecord(document.RootElement, type, "$");
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Line and byte within the line (both from 1) of the first byte that is not UTF-8; null when all are.</summary>
+    static (int Line, int Byte)? FirstInvalidUtf8(ReadOnlySpan<byte> text)
+    {
+        if (Utf8.IsValid(text)) return null;
+        int line = 1, lineStart = 0, at = 0;
+        while (Rune.DecodeFromUtf8(text[at..], out var rune, out int length) == OperationStatus.Done)
+        {
+            if (rune.Value == '\n')
+            {
+                line++;
+                lineStart = at + length;
+            }
+            at += length;
+        }
+        return (line, at - lineStart + 1);
     }
 
     object Read(JsonElement value, Type type, string path)
@@ -74,7 +112,7 @@ internal sealed class ContentReader
                 : throw Fail(path, $"{value.GetRawText()} is out of range: expected a number from {-float.MaxValue} to {float.MaxValue}");
         }
         if (type == typeof(string))
-            return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw WrongType(value, type, path);
+            return value.ValueKind == JsonValueKind.String ? TextOf(value, path) : throw WrongType(value, type, path);
         if (type.IsEnum) return ReadEnum(value, type, path);
         if (ElementOf(type) is { } element)
         {
@@ -86,7 +124,7 @@ internal sealed class ContentReader
         }
         if (type.IsPrimitive || type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
             throw new NotSupportedException($"content fields of type {type.FullName} cannot be read (at {path} in {_file})");
-        if (value.ValueKind == JsonValueKind.String) return ReadReference(value.GetString()!, type, path);
+        if (value.ValueKind == JsonValueKind.String) return ReadReference(TextOf(value, path), type, path);
         return ReadRecord(value, type, path);
     }
 
@@ -98,9 +136,10 @@ internal sealed class ContentReader
         var given = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in value.EnumerateObject())
         {
-            string at = path + "." + property.Name;
-            if (!given.Add(property.Name)) throw Fail(at, "is given twice; write each field once");
-            var field = Array.Find(fields, f => f.Name == property.Name)
+            string name = Decoded(() => property.Name, path);
+            string at = path + "." + name;
+            if (!given.Add(name)) throw Fail(at, "is given twice; write each field once");
+            var field = Array.Find(fields, f => f.Name == name)
                         ?? throw Fail(at, $"unknown field; a {type.Name} has {Authored(fields)}");
             field.SetValue(record, Read(property.Value, field.FieldType, at));
         }
@@ -128,7 +167,7 @@ internal sealed class ContentReader
     object ReadEnum(JsonElement value, Type type, string path)
     {
         if (value.ValueKind != JsonValueKind.String) throw WrongType(value, type, path);
-        string name = value.GetString()!;
+        string name = TextOf(value, path);
         // By name only: a number or a misspelt name would otherwise pass as some other value.
         if (!Enum.GetNames(type).Contains(name, StringComparer.Ordinal))
             throw Fail(path, $"\"{name}\" is not a {type.Name}; expected {Expected(type)}");
@@ -139,6 +178,8 @@ internal sealed class ContentReader
     {
         if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative))
             throw Fail(path, $"wrong type: expected {Expected(type)}, got the text \"{relative}\"");
+        if (relative.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            throw Fail(path, $"wrong type: expected {Expected(type)}, got a text with a character no file path may hold");
         string target = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(_file)!, relative));
         if (!IsInside(_root, target))
             throw Fail(path, $"refers to \"{relative}\", which is outside the content folder {_root}");
@@ -147,6 +188,21 @@ internal sealed class ContentReader
         if (!File.Exists(target))
             throw Fail(path, $"refers to \"{relative}\", which does not exist ({target})");
         return new ContentReader(_root, target, [.. _reading, _file]).ReadFile(type);
+    }
+
+    string TextOf(JsonElement value, string path) => Decoded(() => value.GetString()!, path);
+
+    // The bytes are checked before parsing, but a \u escape can still name half of a surrogate pair.
+    string Decoded(Func<string> read, string path)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fail(path, "holds half of a surrogate pair (a \\u escape from D800 to DFFF without its other half); write whole characters");
+        }
     }
 
     ContentException Fail(string path, string problem) => new(_file, path, problem);
@@ -188,7 +244,8 @@ internal sealed class ContentReader
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the text \"{value.GetString()}\"",
+        // Raw, so that a text the reader refuses can still be shown.
+        JsonValueKind.String => $"the text {value.GetRawText()}",
         JsonValueKind.Number => $"the number {value.GetRawText()}",
         _ => value.GetRawText(),
     };

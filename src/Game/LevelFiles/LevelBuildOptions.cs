@@ -8,4 +8,7 @@ public sealed class LevelBuildOptions
 
     /// <summary>Seconds between the autoplay bot's turns.</summary>
     public float AutoplayDelay = 2f;
+
+    /// <summary>How much later the autoplay bot's turns may come, as a share of its wait (see <see cref="LevelBot.ReactionSpread"/>).</summary>
+    public float AutoplayReactionSpread = LevelBot.DefaultReactionSpread;
 }

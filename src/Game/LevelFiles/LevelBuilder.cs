@@ -75,7 +75,7 @@ public static class LevelBuilder
 
         Player? player = null;
         Bot? autoplay = null;
-        if (options.Autoplay) autoplay = AddBot(root, Team.Player, options.AutoplayDelay);
+        if (options.Autoplay) autoplay = AddBot(root, Team.Player, options.AutoplayDelay, options.AutoplayReactionSpread);
         else player = Part(root, "Player", go =>
         {
             var touch = go.AddComponent<Player>();
@@ -83,7 +83,7 @@ public static class LevelBuilder
             touch.ConnectionTemplate = SceneTemplates.Arrow();
             return touch;
         });
-        var bots = level.Bots.Select(b => AddBot(root, b.Team, b.DelayOnStart)).ToList();
+        var bots = level.Bots.Select(b => AddBot(root, b.Team, b.DelayOnStart, b.ReactionSpread)).ToList();
         var outcome = Part(root, "Outcome", go => go.AddComponent<FinishGameOverSolver>());
         var bombing = level.Bombing.Enabled ? AddBombing(root, level.Bombing) : null;
         var camera = AddCamera(root, level);
@@ -205,11 +205,12 @@ public static class LevelBuilder
         return go;
     });
 
-    static Bot AddBot(GameObject root, Team team, float delay) => Part(root, $"Bot {team}", go =>
+    static Bot AddBot(GameObject root, Team team, float delay, float reactionSpread) => Part(root, $"Bot {team}", go =>
     {
         var bot = go.AddComponent<Bot>();
         bot.Team = team;
         bot.DelayOnStart = delay;
+        bot.ReactionSpread = reactionSpread;
         return bot;
     });
 

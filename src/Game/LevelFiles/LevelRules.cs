@@ -85,10 +85,7 @@ internal sealed class LevelRules
         for (int i = 0; i < points.Count; i++)
         {
             string p = $"{at}[{i}]";
-            Point(points[i], 2, p);
-            var v = LevelGeometry.Flat(points[i]);
-            if (v.Length() > ArenaReach)
-                throw Fail(p, $"lies {v.Length():0.#} from the origin; projectiles are worn down beyond {ArenaReach}, so the arena must lie within it");
+            InReach(points[i], p);
             var next = points[(i + 1) % points.Count];
             if (next.Length == 2) area += (double)points[i][0] * next[1] - (double)next[0] * points[i][1];
         }
@@ -97,8 +94,8 @@ internal sealed class LevelRules
 
     void CheckRail(LevelRail rail, string at)
     {
-        Point(rail.From, 2, at + ".From");
-        Point(rail.To, 2, at + ".To");
+        InReach(rail.From, at + ".From");
+        InReach(rail.To, at + ".To");
         bool alongX = rail.From[1] == rail.To[1], alongZ = rail.From[0] == rail.To[0];
         if (alongX && alongZ) throw Fail(at + ".To", "is the same point as From: a rail needs a length");
         if (!alongX && !alongZ)
@@ -110,7 +107,7 @@ internal sealed class LevelRules
 
     void CheckObstacle(LevelObstacle obstacle, string at)
     {
-        Point(obstacle.Position, 2, at + ".Position");
+        InReach(obstacle.Position, at + ".Position");
         Point(obstacle.Size, 3, at + ".Size");
         for (int i = 0; i < 3; i++)
             if (!(obstacle.Size[i] > 0f)) throw Fail($"{at}.Size[{i}]", $"{obstacle.Size[i]} is out of range: expected more than 0");
@@ -235,6 +232,8 @@ internal sealed class LevelRules
             if (!level.Towers.Exists(t => t.StartTeam == team))
                 throw Fail(at + ".Team", $"\"{team}\" holds no tower at the start, so its bot would never act");
             Positive(bots[i].DelayOnStart, at + ".DelayOnStart");
+            if (!(bots[i].ReactionSpread >= 0f && bots[i].ReactionSpread <= 1f))
+                throw Fail(at + ".ReactionSpread", $"{bots[i].ReactionSpread} is out of range: expected 0 to 1 (a share of the wait)");
         }
         for (int i = 0; i < level.Towers.Count; i++)
         {
@@ -291,6 +290,16 @@ internal sealed class LevelRules
         if (values.Length != count)
             throw Fail(at, $"has {values.Length} number{(values.Length == 1 ? "" : "s")}: expected {count}, as {shape}");
         for (int i = 0; i < count; i++) Finite(values[i], $"{at}[{i}]");
+    }
+
+    /// <summary>An [x, z] point of the arena: finite, and where projectiles still fly.</summary>
+    void InReach(float[] point, string at)
+    {
+        Point(point, 2, at);
+        // In double: a far point would square to infinity in float.
+        double distance = Math.Sqrt((double)point[0] * point[0] + (double)point[1] * point[1]);
+        if (distance > ArenaReach)
+            throw Fail(at, $"lies {distance:G4} from the origin; projectiles are worn down beyond {ArenaReach}, so the arena must lie within it");
     }
 
     void Colour(string text, string at)

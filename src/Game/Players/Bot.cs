@@ -13,6 +13,8 @@ namespace Game.Players;
 /// retargets busy guns onto weaker reachable towers and gives at most one idle gun an order. Any team may be
 /// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
 /// instead of the touch player).
+/// Where the rule leaves a choice open, the seeded source makes it: which of equally strong reachable targets
+/// a gun gets, and how much later than its wait a turn comes (<see cref="ReactionSpread"/>).
 /// </summary>
 public sealed class Bot : Component
 {
@@ -22,6 +24,13 @@ public sealed class Bot : Component
 
     /// <summary>Wait before the first turn and between turns.</summary>
     public float DelayOnStart = 10f;
+
+    /// <summary>
+    /// How much later than its wait a turn may come, as a share of the wait: each turn adds a draw from 0 to
+    /// share × wait of the seeded source, so that seeds play different matches. 0 keeps the turns exactly one
+    /// wait apart.
+    /// </summary>
+    public float ReactionSpread;
 
     /// <summary>What the line-of-sight ray sees; all layers unless the scene narrows it. It must see towers and obstacles.</summary>
     public int SightLayers = Physics.AllLayers;
@@ -37,6 +46,7 @@ public sealed class Bot : Component
     readonly List<Tower> _own = new();
     readonly List<Tower> _others = new();
     readonly List<RaycastHit> _hits = new();
+    readonly List<Tower> _equal = new();
 
     protected override void OnStart()
     {
@@ -86,6 +96,12 @@ public sealed class Bot : Component
                 _waitSeconds = delay;
             }
             yield return _wait;
+            if (ReactionSpread > 0f)
+            {
+                // The reaction: a few frames more, so that no second wait object is made per turn.
+                double reactAt = Now + Engine.Random.Range(0f, 1f) * ReactionSpread * delay;
+                while (Now < reactAt) yield return Wait.Frame;
+            }
             if (!Turn())
             {
                 // A bot that lost all its towers never acts again.
@@ -127,7 +143,7 @@ public sealed class Bot : Component
                     var other = _others[j];
                     var target = other.GetComponent<Gun>();
                     if (target is null || other.HitPoints >= targetHitPoints || !IsWayOpen(tower, other)) continue;
-                    gun.Attack(target);
+                    gun.Attack(AmongEqual(tower, j));
                     acted = true;
                     break;
                 }
@@ -138,7 +154,7 @@ public sealed class Bot : Component
                 var other = _others[j];
                 var target = other.GetComponent<Gun>();
                 if (target is null || !IsWayOpen(tower, other)) continue;
-                gun.Attack(target);
+                gun.Attack(AmongEqual(tower, j));
                 acted = true;
                 break;
             }
@@ -148,6 +164,27 @@ public sealed class Bot : Component
         _others.Clear();
         return true;
     }
+
+    /// <summary>
+    /// The gun of the reachable target at <paramref name="first"/> in the others, or of a later reachable one with
+    /// the same hit points: the rule does not tell such targets apart, so the seeded source picks among them.
+    /// </summary>
+    Gun AmongEqual(Tower from, int first)
+    {
+        var chosen = _others[first];
+        _equal.Add(chosen);
+        for (int j = first + 1; j < _others.Count; j++)
+        {
+            var other = _others[j];
+            if (other.HitPoints == chosen.HitPoints && other.GetComponent<Gun>() is not null && IsWayOpen(from, other))
+                _equal.Add(other);
+        }
+        if (_equal.Count > 1) chosen = _equal[Engine.Random.Range(0, _equal.Count)];
+        _equal.Clear();
+        return chosen.GetComponent<Gun>()!;
+    }
+
+    double Now => GameObject.World!.Clock.GameTime;
 
     /// <summary>Stable: towers with equal hit points keep registration order.</summary>
     static void SortByHitPoints(List<Tower> towers)

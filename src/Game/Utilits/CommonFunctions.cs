@@ -11,7 +11,7 @@ public static class CommonFunctions
     /// <summary>Magnitude suffixes, one per factor of 1000.</summary>
     static readonly string[] names = ["", "K", "M", "B", "T", "q", "Q", "s", "S", "O", "N", "d", "U", "D"];
 
-    static readonly System.Random rng = new();
+    // Every draw comes from the seeded Engine.Random, so that a seed replays a match exactly.
 
     // ---- delays ----
 
@@ -136,7 +136,7 @@ public static class CommonFunctions
     }
 
     /// <summary>A coin that lands true slightly more often than not (51 of 100).</summary>
-    public static bool RandomBool() => new System.Random().Next(0, 100) <= 50;
+    public static bool RandomBool() => Engine.Random.Range(0, 100) <= 50;
 
     /// <summary>True with probability (⌊weight × 100⌋ + 1) / 99 limited to 0..1: 1/99 at weight 0, always from 0.98 on, never below 0.</summary>
     public static bool RandomBool(float weight) => RandomBool(weight, Engine.Random.Range(0, 10000));
@@ -166,16 +166,16 @@ public static class CommonFunctions
         int high = (int)max;
         if (low > high)
             throw new ArgumentException($"range [{min}, {max}) is empty: min must not exceed max", nameof(min));
-        return new System.Random().Next(low, high);
+        return Engine.Random.Range(low, high);
     }
 
-    /// <summary>Fisher–Yates from the end.</summary>
+    /// <summary>Fisher–Yates from the end, drawing from the engine's source.</summary>
     public static void Shuffle<T>(T[] array)
     {
         ArgumentNullException.ThrowIfNull(array);
         for (int n = array.Length; n > 1; n--)
         {
-            int k = rng.Next(n);
+            int k = Engine.Random.Range(0, n);
             (array[k], array[n - 1]) = (array[n - 1], array[k]);
         }
     }
@@ -185,7 +185,7 @@ public static class CommonFunctions
         ArgumentNullException.ThrowIfNull(list);
         for (int n = list.Count; n > 1; n--)
         {
-            int k = rng.Next(n);
+            int k = Engine.Random.Range(0, n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }

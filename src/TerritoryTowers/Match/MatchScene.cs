@@ -12,6 +12,7 @@ namespace TerritoryTowers.Match;
 /// </summary>
 public static class MatchScene
 {
+    /// <exception cref="ContentException">A designer record is broken.</exception>
     /// <exception cref="InvalidOperationException">The saves cannot be kept, or a context could not start (the message says why).</exception>
     public static MatchDirector Build(World world, MatchSettings settings)
     {
@@ -25,10 +26,11 @@ public static class MatchScene
         var gameContext = app.AddComponent<GameContext>();
         var director = app.AddComponent<MatchDirector>();
         director.Settings = settings;
+        // A mistake in the designer's records stops the start naming its file, path and problem.
+        DesignerContent.Fill(appContext);
+        DesignerContent.Fill(gameContext);
         CheckSaveFolder(appContext.data);
         StartContexts(world, app);
-        if (appContext.levelsSO is null || gameContext.data is null)
-            throw new InvalidOperationException("the game's designer records could not be loaded; the log names the file and the mistake");
         // What a start scene's frame would do before any level loads: initialise the services just registered.
         DI.Run();
         director.Begin();

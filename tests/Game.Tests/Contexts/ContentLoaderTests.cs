@@ -210,4 +210,64 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(["World1"], levels.staticData.levelsScene);
         Assert.Null(levels.LevelData);
     }
+
+    // Files as bytes: "%HH" in these texts stands for the byte HH, so that broken encodings can be written.
+    [Theory]
+    [InlineData("{ \"savebleData\": { \"world\": 1, \"level\": 1, \"levelProgress\": 0 },\n  \"staticData\": { \"WorldsOrLevels\": true, \"levelsScene\": [ \"W%ff\" ] } }",
+        "$", "not valid UTF-8 at line 2, byte 62")]
+    [InlineData("{ \"savebl%c3%28eData\": {} }", "$", "not valid UTF-8 at line 1, byte 10")]
+    [InlineData("{ \"savebleData\": { \"world\": 1, \"level\": 1, \"levelProgress\": 0 }, \"staticData\": { \"WorldsOrLevels\": true, \"levelsScene\": [ \"\\ud83d\" ] } }",
+        "$.staticData.levelsScene[0]", "half of a surrogate pair")]
+    [InlineData("{ \"savebleData\": { \"world\": 1, \"\\udc00\": 1 } }", "$.savebleData", "half of a surrogate pair")]
+    [InlineData("{ \"savebleData\": \"a\\u0000b.json\", \"staticData\": { \"WorldsOrLevels\": true, \"levelsScene\": [ \"W\" ] } }",
+        "$.savebleData", "a character no file path may hold")]
+    [InlineData("%ef%bb%bf{ \"savebleData\": { \"world\": \"\\n\", \"level\": 1, \"levelProgress\": 0 } }",
+        "$.savebleData.world", "wrong type: expected a whole number, got the text \"\\n\"")]
+    public void AnEncodingMistakeIsAContentMistakeToo(string bytes, string jsonPath, string problem)
+    {
+        string path = Path.Combine(_folder.Path, FileOf(nameof(Levels)));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, System.Text.RegularExpressions.Regex.Split(bytes, "(%[0-9a-f]{2})")
+            .SelectMany(part => part.StartsWith('%') ? [Convert.ToByte(part[1..], 16)] : System.Text.Encoding.UTF8.GetBytes(part))
+            .ToArray());
+
+        var error = Assert.Throws<ContentException>(() => _loader.Load<Levels>());
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains(problem, error.Problem);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkLoads()
+    {
+        string path = Path.Combine(_folder.Path, FileOf(nameof(Levels)));
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(GoodLevels)]);
+
+        Assert.Equal(["World1"], _loader.Load<Levels>().staticData.levelsScene);
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfAFileIsNamed()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder.Path, FileOf(nameof(Levels))));
+
+        var error = Assert.Throws<ContentException>(() => _loader.Load<Levels>());
+
+        Assert.Equal("$", error.JsonPath);
+        Assert.Equal("is a folder, not a file", error.Problem);
+    }
+
+    [Fact]
+    public void AControlCharacterQuotedFromTheFileDoesNotBreakTheMessageLine()
+    {
+        Write("Config/BoosterPlanData.json", """{ "SkillsData": [ { "Skill": "Da\nsh", "Count": 1 } ] }""");
+
+        var error = Assert.Throws<ContentException>(() => _loader.Load<BoosterPlanData>());
+
+        Assert.Equal("$.SkillsData[0].Skill", error.JsonPath);
+        Assert.Contains("\"Da\\u000Ash\" is not a Skills", error.Message);
+    }
 }

@@ -9,7 +9,9 @@ namespace Game.Tests.Field;
 
 /// <summary>
 /// The game's capture solver against the reference solver: two fields on the same cells get the same
-/// random stream of requests, and after every step every cell array must match bit for bit.
+/// random stream of requests, and after every step every cell array must match bit for bit. The fields range
+/// from small lattices to one large enough for the solver's parallel walk and irregular, holed cell sets; some
+/// streams crowd more teams into one bin than the solver lists.
 /// </summary>
 public sealed class SolverDifferentialTests : IDisposable
 {
@@ -35,13 +37,30 @@ public sealed class SolverDifferentialTests : IDisposable
         Lattice,
         ChessSpread,
         Shifted,
+        /// <summary>Far more than 256 bins of cells, so that the game's solver hands its walks to the workers.</summary>
+        Large,
+        /// <summary>A round arena with holes and cells missing at random: bins of every fill, empty ones included.</summary>
+        Holed,
+    }
+
+    /// <summary>A lattice that keeps a ring-shaped, holed, randomly thinned part of itself.</summary>
+    sealed class HoledGrid : GridComponent
+    {
+        protected override void Grid() => Build(static p =>
+        {
+            float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+            bool hole = r < 4f || Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(12f, -5f)) < 5f || MathF.Abs(p.X + 10f) < 1f;
+            // A fixed hash of the point: about one cell in eight is missing, scattered but the same in both fields.
+            uint h = (uint)(p.X * 73856093f) ^ (uint)(p.Z * 19349663f);
+            return r < 26f && !hole && (h * 2654435761u >> 29) != 0;
+        });
     }
 
     FieldComponent MakeField(Layout layout, float parameter, bool reference)
     {
         var go = new GameObject(reference ? "Reference" : "Game");
         go.SetActive(false);
-        var grid = go.AddComponent<GridComponent>();
+        var grid = layout == Layout.Holed ? go.AddComponent<HoledGrid>() : go.AddComponent<GridComponent>();
         grid.cellSqrScale = Vector3.One;
         grid.padding = Vector3.One;
         switch (layout)
@@ -60,6 +79,13 @@ public sealed class SolverDifferentialTests : IDisposable
                 grid.gridSize = new Vector3(30.5f, 1, 28);
                 grid.offset = new Vector3(2.25f, 0.5f, -3.5f);
                 go.Transform.Position = new Vector3(7.3f, 0.2f, 100f);
+                break;
+            case Layout.Large:
+                grid.gridSize = new Vector3(140, 1, 110);
+                break;
+            case Layout.Holed:
+                grid.gridSize = new Vector3(55, 1, 55);
+                grid.padding = new Vector3(1.1f, 1, 0.9f);
                 break;
         }
         var field = go.AddComponent<FieldComponent>();
@@ -87,7 +113,16 @@ public sealed class SolverDifferentialTests : IDisposable
     [InlineData(Layout.Lattice, -2f, 8, true)]
     [InlineData(Layout.ChessSpread, 3.5f, 9, true)]
     [InlineData(Layout.Shifted, 1f, 10, true)]
-    public void The_game_solver_matches_the_reference_bit_for_bit_on_every_frame(Layout layout, float parameter, int seed, bool match)
+    [InlineData(Layout.Large, 3.5f, 11, false)]
+    [InlineData(Layout.Large, 3.5f, 12, true)]
+    [InlineData(Layout.Holed, 3.5f, 13, false)]
+    [InlineData(Layout.Holed, 2f, 14, true)]
+    // Twelve teams crowding one spot: more teams in a bin than the solver lists.
+    [InlineData(Layout.Lattice, 3.5f, 15, false, 12)]
+    [InlineData(Layout.Lattice, 3.5f, 16, true, 12)]
+    [InlineData(Layout.Holed, 3.5f, 17, true, 12)]
+    [InlineData(Layout.Large, 3.5f, 18, true, 12)]
+    public void The_game_solver_matches_the_reference_bit_for_bit_on_every_frame(Layout layout, float parameter, int seed, bool match, int crowd = 0)
     {
         var reference = MakeField(layout, parameter, reference: true);
         var game = MakeField(layout, parameter, reference: false);
@@ -102,14 +137,16 @@ public sealed class SolverDifferentialTests : IDisposable
         Assert.Empty(_errors);
         Assert.True(game.CellCount > 500);
 
-        var gen = new Workload(seed, game.CellsPositions.ToArray(), match);
+        var gen = new Workload(seed, game.CellsPositions.ToArray(), match, crowd);
         var referenceBeams = gen.Beams();
         var gameBeams = gen.Beams();
         foreach (var beam in referenceBeams) reference.BeamDataClientRegistration(beam);
         foreach (var beam in gameBeams) game.BeamDataClientRegistration(beam);
         var referenceHits = new Dictionary<int, Counter>();
         var gameHits = new Dictionary<int, Counter>();
-        int taken = 0, towerTaken = 0;
+        int taken = 0, towerTaken = 0, parallelWalks = 0;
+        // A frame that walks more cells than 256 of the fullest bins hold walked more than one batch of bins.
+        long batchOfCells = 256L * FullestBin(game);
 
         for (int frame = 0; frame < Frames; frame++)
         {
@@ -119,8 +156,10 @@ public sealed class SolverDifferentialTests : IDisposable
                 request(reference, referenceHits);
                 request(game, gameHits);
             }
+            long walkedBefore = game.CellsWalked;
             reference.Step();
             game.Step();
+            if (game.CellsWalked - walkedBefore > batchOfCells) parallelWalks++;
 
             Same(reference.CellsOwners, game.CellsOwners, frame, "owners");
             Same(reference.CellsColors, game.CellsColors, frame, "colours");
@@ -147,8 +186,25 @@ public sealed class SolverDifferentialTests : IDisposable
         // And in a match most cells must have been left alone, or the shortcuts were never put to the test.
         if (match)
             Assert.True(game.CellsWalked < Frames * (long)game.CellCount / 3, $"{game.CellsWalked} cells walked in {Frames} frames of {game.CellCount}");
+        // Mixed streams on a large field walk more than one batch of bins now and then, so the workers take part.
+        if (layout == Layout.Large && !match)
+        {
+            Assert.True(Jobs.WorkerCount > 0);
+            Assert.True(parallelWalks > 3, $"only {parallelWalks} frames walked more than one batch of bins");
+        }
+        if (crowd > 0) Assert.True(gen.CrowdTeams > 8, $"only {gen.CrowdTeams} teams reached the crowded spot at once");
         Assert.Contains(game.CellStrongCapture.ToArray(), s => s);
         Assert.Contains(game.CellsPositions.ToArray(), p => p.Y != game.CellsPositions[0].Y || p.Y != reference.CellsPositions[0].Y);
+    }
+
+    /// <summary>The most cells any bin of the field's solver holds.</summary>
+    static int FullestBin(FieldComponent field)
+    {
+        var bins = (CellBins)typeof(FieldComponent).GetField("_bins", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(field)!;
+        int fullest = 0;
+        for (int b = 0; b < bins.Count; b++) fullest = Math.Max(fullest, bins.BinCellStart[b + 1] - bins.BinCellStart[b]);
+        return fullest;
     }
 
     static void Same<T>(ReadOnlySpan<T> expected, ReadOnlySpan<T> actual, int frame, string what) where T : struct
@@ -189,9 +245,12 @@ public sealed class SolverDifferentialTests : IDisposable
         readonly Vector3[] _cells;
         readonly float _minX, _maxX, _minZ, _maxZ;
         readonly List<(Vector3 Position, float Radius, Int2 Id, int Strong)> _painters = new();
+        readonly int _teams;
+        readonly Vector3 _crowdSpot;
         int _nextPainter = 1;
 
-        public Workload(int seed, Vector3[] cells, bool match)
+        /// <param name="crowd">0: five teams spread over the field; otherwise that many teams, each with a painter around one spot.</param>
+        public Workload(int seed, Vector3[] cells, bool match, int crowd)
         {
             _rng = new System.Random(seed);
             _match = match;
@@ -200,10 +259,19 @@ public sealed class SolverDifferentialTests : IDisposable
             _maxX = cells.Max(c => c.X);
             _minZ = cells.Min(c => c.Z);
             _maxZ = cells.Max(c => c.Z);
+            _teams = crowd > 0 ? crowd : 5;
+            _crowdSpot = _cells[_rng.Next(_cells.Length)] with { Y = 0f };
             for (int i = 0; i < 12; i++) _painters.Add(NewPainter(1 + i % 5));
+            for (int i = 0; i < crowd; i++) _painters.Add(Crowding(1 + i));
         }
 
+        /// <summary>The most teams whose painter circles held the crowded spot in one frame.</summary>
+        public int CrowdTeams { get; private set; }
+
         (Vector3, float, Int2, int) NewPainter(int team) => (Spot(), Range(2.5f, 9f), new Int2(team, _nextPainter++), 0);
+
+        (Vector3, float, Int2, int) Crowding(int team) =>
+            (_crowdSpot + new Vector3(Range(-1.5f, 1.5f), 0f, Range(-1.5f, 1.5f)), Range(2.5f, 5f), new Int2(team, _nextPainter++), 0);
 
         float Range(float lo, float hi) => lo + (float)_rng.NextDouble() * (hi - lo);
 
@@ -243,18 +311,22 @@ public sealed class SolverDifferentialTests : IDisposable
                 int k = _rng.Next(_painters.Count);
                 var p = _painters[k];
                 _painters[k] = Chance(0.5)
-                    ? (p.Position, p.Radius, new Int2(1 + _rng.Next(5), p.Id.Y), 20)
+                    ? (p.Position, p.Radius, new Int2(1 + _rng.Next(_teams), p.Id.Y), 20)
                     : (Chance(0.5) ? Spot() : p.Position, Range(2.5f, 9f), p.Id, Chance(0.3) ? 10 : 0);
             }
+            var crowding = new HashSet<int>();
             for (int k = 0; k < _painters.Count; k++)
             {
                 var p = _painters[k];
+                if (Vector3.Distance(p.Position, _crowdSpot) < p.Radius * (p.Strong > 0 ? (20 - p.Strong) / 20f : 1f)) crowding.Add(p.Id.X);
                 bool strong = p.Strong > 0;
                 if (strong) _painters[k] = p with { Strong = p.Strong - 1 };
                 float radius = strong ? p.Radius * (20 - p.Strong) / 20f : p.Radius;
                 var circle = new CircleCaptureData { Position = p.Position, Radius = radius, Color = TeamColour(p.Id.X), StrongCapture = strong };
                 requests.Add((f, _) => f.CircleCaptureRequest(circle, p.Id));
             }
+
+            CrowdTeams = Math.Max(CrowdTeams, crowding.Count);
 
             int shells = _match ? _rng.Next(0, 12) : _rng.Next(10, 50);
             for (int s = 0; s < shells; s++)

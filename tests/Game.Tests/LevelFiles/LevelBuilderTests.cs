@@ -67,7 +67,8 @@ public sealed class LevelBuilderTests : IDisposable
 
         Assert.NotNull(scene.Player);
         Assert.Null(scene.Autoplay);
-        Assert.Equal(level.Bots.Select(b => (b.Team, b.DelayOnStart)), scene.Bots.Select(b => (b.Team, b.DelayOnStart)));
+        Assert.Equal(level.Bots.Select(b => (b.Team, b.DelayOnStart, b.ReactionSpread)),
+            scene.Bots.Select(b => (b.Team, b.DelayOnStart, b.ReactionSpread)));
         Assert.Same(scene.Camera, Camera.Main);
         foreach (var tower in scene.Towers)
         {
@@ -165,7 +166,7 @@ public sealed class LevelBuilderTests : IDisposable
         var scene = _host.Build(Load(root.ToJsonString()), new LevelBuildOptions { Autoplay = true, AutoplayDelay = 3f });
 
         Assert.Null(scene.Player);
-        Assert.Equal((Team.Player, 3f), (scene.Autoplay!.Team, scene.Autoplay.DelayOnStart));
+        Assert.Equal((Team.Player, 3f, 0.1f), (scene.Autoplay!.Team, scene.Autoplay.DelayOnStart, scene.Autoplay.ReactionSpread));
         Assert.Null(scene.Bombing);
         Assert.Empty(_host.World.FindComponents<Player>());
     }

@@ -50,12 +50,29 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(3, gun.Projectile.HitPoints);
         Assert.Equal(3, gun.Trajectory.Count);
         Assert.Equal(10f, level.Bots[0].DelayOnStart);
+        Assert.Equal(0.1f, level.Bots[0].ReactionSpread);
         Assert.True(level.Bombing.Enabled);
         Assert.Equal(250f, level.Bombing.Price);
         Assert.Equal("#3D85F0", level.Colors.Player);
         Assert.Empty(level.Camera.Position);
         Assert.Equal(4, level.Border[0].Posts);
         Assert.Equal([4f, 6f], level.Towers[1].Fill[1].Size);
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF8_in_a_level_name_the_file_and_their_line()
+    {
+        string path = Write(TestLevel.Json);
+        byte[] bytes = System.IO.File.ReadAllBytes(path);
+        int at = Array.IndexOf(bytes, (byte)'T', Array.IndexOf(bytes, (byte)'N'));
+        bytes[at] = 0xFF;
+        System.IO.File.WriteAllBytes(path, bytes);
+
+        var error = Assert.Throws<ContentException>(() => _loader.Load(File));
+
+        Assert.Equal(path, error.FilePath);
+        Assert.Equal("$", error.JsonPath);
+        Assert.StartsWith("not valid UTF-8 at line 2, byte ", error.Problem);
     }
 
     [Fact]
@@ -82,6 +99,8 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("$.Grid.CellSize", "0", "$.Grid.CellSize", "0 is out of range: expected more than 0")]
     [InlineData("$.Obstacles[0].Size", "[5, -2, 5]", "$.Obstacles[0].Size[1]", "-2 is out of range: expected more than 0")]
     [InlineData("$.Obstacles[0].Size", "[5, 5]", "$.Obstacles[0].Size", "has 2 numbers: expected 3, as [x, y, z]")]
+    [InlineData("$.Obstacles[0].Position", "[0, 1e30]", "$.Obstacles[0].Position", "lies 1E+30 from the origin")]
+    [InlineData("$.Border[0].To", "[300, -21]", "$.Border[0].To", "lies 300.7 from the origin; projectiles are worn down beyond 200")]
     [InlineData("$.Towers[1].HitPoints", "-1", "$.Towers[1].HitPoints", "-1 is out of range: expected at least 0")]
     [InlineData("$.Towers[1].MaxHP", "0", "$.Towers[1].MaxHP", "0 is out of range: expected at least 1")]
     [InlineData("$.Towers[1].HitPoints", "70", "$.Towers[1].HitPoints", "70 is more than MaxHP 60")]
@@ -98,6 +117,8 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("$.Towers[1].StartTeam", "\"Player\"", "$.Towers", "no tower starts with a bot team")]
     [InlineData("$.Bots[0].Team", "\"Bot2\"", "$.Bots[0].Team", "\"Bot2\" holds no tower at the start")]
     [InlineData("$.Bots[0].Team", "\"Player\"", "$.Bots[0].Team", "\"Player\" cannot be played by a bot")]
+    [InlineData("$.Bots[0].ReactionSpread", "1.5", "$.Bots[0].ReactionSpread", "1.5 is out of range: expected 0 to 1")]
+    [InlineData("$.Bots[0].ReactionSpread", "-0.1", "$.Bots[0].ReactionSpread", "-0.1 is out of range: expected 0 to 1")]
     [InlineData("$.Bots", "[]", "$.Towers[1].StartTeam", "\"Bot1\" has no entry in $.Bots")]
     [InlineData("$.Bots", "[{ \"Team\": \"Bot1\" }, { \"Team\": \"Bot1\" }]", "$.Bots[1].Team", "\"Bot1\" already has a bot ($.Bots[0])")]
     // Places

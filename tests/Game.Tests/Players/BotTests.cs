@@ -248,6 +248,63 @@ public sealed class BotTests : IDisposable
         Assert.False(bot.IsWayOpen(start, end));
     }
 
+    /// <summary>The target the bot's first turn gives an idle gun, under <paramref name="seed"/>, with three reachable enemies.</summary>
+    string FirstTargetUnder(int seed, int middleHitPoints, int southHitPoints = 20)
+    {
+        using var scene = new MatchScene();
+        var own = scene.AddTower("Own", Team.Bot1, -6f, 0f);
+        scene.AddTower("North", Team.Player, 6f, 8f, hitPoints: 20);
+        scene.AddTower("Middle", Team.Player, 6f, 0f, hitPoints: middleHitPoints);
+        scene.AddTower("South", Team.Player, 6f, -8f, hitPoints: southHitPoints);
+        AddBot(Team.Bot1, delay: 1f);
+        scene.Frame();
+        Engine.Random.InitState(seed);
+        scene.Events.StartingGame();
+        scene.Run(1.05);
+        return TargetOf(own)!.GameObject.Name;
+    }
+
+    [Fact]
+    public void The_seed_picks_among_reachable_targets_the_rule_cannot_tell_apart()
+    {
+        _scene.Dispose();
+        var equal = Enumerable.Range(0, 24).Select(seed => FirstTargetUnder(seed, middleHitPoints: 20)).ToList();
+        Assert.Equal(["Middle", "North", "South"], equal.Distinct().Order());
+        Assert.Equal(equal[5], FirstTargetUnder(5, middleHitPoints: 20));
+
+        // Hit points tell the first reachable target (in registration order) from the others: the rule's pick stands.
+        Assert.All(Enumerable.Range(0, 8), seed => Assert.Equal("North", FirstTargetUnder(seed, middleHitPoints: 10, southHitPoints: 30)));
+    }
+
+    [Fact]
+    public void A_reaction_spread_delays_each_turn_by_a_seeded_share_of_the_wait()
+    {
+        double FirstTurnUnder(int seed)
+        {
+            using var scene = new MatchScene();
+            var own = scene.AddTower("Own", Team.Bot1, -6f, 0f);
+            scene.AddTower("Enemy", Team.Player, 6f, 0f);
+            var bot = AddBot(Team.Bot1, delay: 2f);
+            bot.ReactionSpread = 0.5f;
+            scene.Frame();
+            Engine.Random.InitState(seed);
+            scene.Events.StartingGame();
+            int frames = 0;
+            while (TargetOf(own) is null && frames < 600)
+            {
+                scene.Frame();
+                frames++;
+            }
+            return frames * MatchScene.FrameSeconds;
+        }
+
+        _scene.Dispose();
+        var turns = Enumerable.Range(0, 12).Select(FirstTurnUnder).ToList();
+        Assert.All(turns, t => Assert.InRange(t, 2.0, 3.0 + MatchScene.FrameSeconds));
+        Assert.True(turns.Distinct().Count() >= 6, "turn times: " + string.Join(", ", turns));
+        Assert.Equal(turns[3], FirstTurnUnder(3));
+    }
+
     [Fact]
     public void Turns_allocate_nothing_once_warm()
     {

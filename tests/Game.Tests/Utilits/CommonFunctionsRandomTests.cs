@@ -185,6 +185,32 @@ public sealed class CommonFunctionsRandomTests
         Assert.Equal(120, lists.Count);
     }
 
+    [Fact]
+    public void Shuffles_coins_and_fallback_picks_replay_under_the_global_seed()
+    {
+        var never = AnimationCurve.Constant(0, 1, -1);
+        string Draws()
+        {
+            var array = Enumerable.Range(0, 20).ToArray();
+            var list = Enumerable.Range(0, 20).ToList();
+            CommonFunctions.Shuffle(array);
+            CommonFunctions.Shuffle(list);
+            var coins = Enumerable.Range(0, 40).Select(_ => CommonFunctions.RandomBool() ? '1' : '0');
+            var picks = Enumerable.Range(0, 40).Select(_ => CommonFunctions.RandomRangeWithWeight(0, 1000, never));
+            return $"{string.Join(',', array)} {string.Join(',', list)} {string.Concat(coins)} {string.Join(',', picks)}";
+        }
+
+        Engine.Random.InitState(5);
+        string first = Draws();
+        Engine.Random.InitState(5);
+        string second = Draws();
+        Engine.Random.InitState(6);
+        string other = Draws();
+
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, other);
+    }
+
     [Theory]
     [InlineData(5f, 0f, 10f, 0f, 100f, 50f)]
     [InlineData(15f, 0f, 10f, 0f, 100f, 150f)] // no clamping
