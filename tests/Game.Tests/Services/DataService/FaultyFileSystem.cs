@@ -85,33 +85,16 @@ sealed class FaultyFileSystem : ISaveFileSystem
         return _disk.FilesIn(folder);
     }
 
-    sealed class CutStream(Stream inner, FaultyFileSystem owner) : Stream
+    sealed class CutStream(Stream inner, FaultyFileSystem owner) : WriteOnlyStream(inner)
     {
-        public Stream Inner => inner;
-
         public override void Write(byte[] buffer, int offset, int count)
         {
             int allowed = (int)Math.Min(count, owner.StepsLeft);
-            inner.Write(buffer, offset, allowed);
+            Inner.Write(buffer, offset, allowed);
             owner.StepsLeft -= allowed;
             if (allowed < count) throw Cut();
         }
 
-        public override void Flush() => inner.Flush();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) inner.Dispose();
-            base.Dispose(disposing);
-        }
-
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Flush() => Inner.Flush();
     }
 }

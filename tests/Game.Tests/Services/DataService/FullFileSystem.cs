@@ -20,24 +20,9 @@ sealed class FullFileSystem : ISaveFileSystem
 
     static IOException Full() => new("No space left on device");
 
-    sealed class FullStream(Stream inner) : Stream
+    sealed class FullStream(Stream inner) : WriteOnlyStream(inner)
     {
         public override void Write(byte[] buffer, int offset, int count) => throw Full();
         public override void Flush() => throw Full();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) inner.Dispose();
-            base.Dispose(disposing);
-        }
-
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }
