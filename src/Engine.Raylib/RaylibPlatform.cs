@@ -41,6 +41,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
+        {
+            // Seen rarely under a busy virtual display: the window library's own connection is refused just
+            // after ours got through. One more try after a pause; a display that is really gone fails again.
+            Log.Warning("the window did not open at the first try; trying once more");
+            Thread.Sleep(500);
+            RL.InitWindow(width, height, title);
+        }
+        if (!RL.IsWindowReady())
             throw new InvalidOperationException($"could not open a {width}x{height} window; see the log for raylib's reason");
         _open = true;
         try
