@@ -125,6 +125,7 @@ public sealed class InputService : IService, IServiceInit, IServiceRun, IService
         {
             // Unseen: whatever is held now began, or goes on, while nothing was processed.
             _pressSeen = false;
+            isPressed = false;
             return;
         }
         var primary = Input.Primary;
