@@ -1,0 +1,73 @@
+using Game.Datax;
+using Game.LevelFiles;
+using Game.Manager;
+using Game.Services;
+using Game.UI;
+
+namespace Game.Managment;
+
+/// <summary>
+/// Starts the match of a level without a present on the first frame its start screen is ready. A level
+/// with a present waits for something else to start it (its play button, or closing the present window).
+/// Fires at most once, and never once disabled.
+/// </summary>
+public sealed class AutoStartService : IService, IServiceInit, IServiceRun, IServiceDisable
+{
+    AboutLevelData? _aboutLevelData;
+    LevelSavebleData? _levelData;
+    IScreenService? _ui;
+    EventsService? _events;
+    bool _once;
+    bool _startFromPresent = true;
+
+    readonly Func<IScreenService?> _findScreens;
+
+    /// <param name="findScreens">Looks up the registered screen service when the service initialises; null when there is none.</param>
+    public AutoStartService(Func<IScreenService?> findScreens)
+    {
+        ArgumentNullException.ThrowIfNull(findScreens);
+        _findScreens = findScreens;
+    }
+
+    /// <summary>True while it waits for another part to start the match: the level carries a present.</summary>
+    public bool StartFromPresent => _startFromPresent;
+
+    public void Init()
+    {
+        _aboutLevelData = DI.GetData<AboutLevelData>() ?? throw Missing(nameof(AboutLevelData));
+        _levelData = DI.GetData<LevelSavebleData>() ?? throw Missing(nameof(LevelSavebleData));
+        if (!CarriesPresent(_aboutLevelData, PlayedLevel.Of(_levelData))) _startFromPresent = false;
+        _ui = _findScreens();
+        _events = DI.GetService<EventsService>() ?? throw Missing(nameof(EventsService));
+    }
+
+    /// <summary>
+    /// Whether the description of ladder position <paramref name="level"/> marks a present. The descriptions
+    /// wrap past their end as the scenes do, so a level found again is described again; a level nothing
+    /// describes carries none.
+    /// </summary>
+    static bool CarriesPresent(AboutLevelData about, int level)
+    {
+        var levels = about.LevelData;
+        return levels.Count > 0 && levels[LevelCatalog.IndexOf(level, levels.Count)].isPresent;
+    }
+
+    public void Run()
+    {
+        if (_startFromPresent || _once || _events is null) return;
+        // A match that something else started already must not be started twice.
+        if (_events.IsGameActive)
+        {
+            _once = true;
+            return;
+        }
+        if (_ui?.CurrentUI?.GetComponent<IStartScreen>() is not { Init: true }) return;
+        _once = true;
+        _events.StartingGame();
+    }
+
+    public void Disable() => _once = true;
+
+    static InvalidOperationException Missing(string what) =>
+        new($"the auto-start needs the registered {what}; {(what == nameof(AboutLevelData) ? "the map context" : "the application context")} registers it first");
+}

@@ -1,0 +1,27 @@
+using Engine;
+using Game.Manager;
+using Game.MobileRenderer;
+using Game.UI;
+
+namespace Game.Managment;
+
+/// <summary>
+/// The services of one match scene. Registered when enabled, in the order of their Init steps, each
+/// replacing (and disabling) the previous scene's; the auto-start joins on the context's first frame, once
+/// the scene's screens are on their way.
+/// </summary>
+public sealed class LevelContext : Component
+{
+    protected override void OnEnable()
+    {
+        foreach (var service in LevelServices()) DI.AddService(service);
+    }
+
+    protected override void OnStart() => DI.AddService(new AutoStartService(FindScreens));
+
+    /// <summary>The scene's services in registration order: the cell renderer is made new for every scene.</summary>
+    static IService[] LevelServices() => [new RendererService()];
+
+    /// <summary>The screen service whose start screen the auto-start waits for; none is registered yet.</summary>
+    static IScreenService? FindScreens() => null;
+}

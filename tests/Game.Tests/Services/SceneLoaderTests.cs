@@ -1,0 +1,120 @@
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Managment;
+using Game.Services;
+
+namespace Game.Tests.Services;
+
+public sealed class SceneLoaderTests : IDisposable
+{
+    const double FrameSeconds = 1.0 / 60;
+
+    readonly World _world = new();
+    readonly List<Exception> _errors = new();
+    readonly EventsService _events = new();
+    readonly LevelSavebleData _position = new() { world = 1, level = 1 };
+    readonly List<string> _built = new();
+
+    public SceneLoaderTests()
+    {
+        DI.Reset();
+        _world.ErrorHandler = (e, _) => _errors.Add(e);
+        DI.AddService(_events);
+        DI.AddData(_position, false);
+    }
+
+    public void Dispose() => DI.Reset();
+
+    static string Name(int index) => $"level{index + 1:00}";
+
+    SceneLoader Start(int scenes, bool byWorld = false)
+    {
+        var list = Enumerable.Range(0, scenes).Select(Name).ToArray();
+        foreach (var name in list) _world.RegisterScene(name, _ => _built.Add(name));
+        DI.AddData(new LevelStaticData { WorldsOrLevels = byWorld, levelsScene = list }, false);
+        var loader = new SceneLoader(_world);
+        DI.AddService(loader);
+        DI.Run();
+        _world.Step(FrameSeconds);
+        Assert.Empty(_errors);
+        return loader;
+    }
+
+    // Past the end of the list the ladder goes on with the second scene, is back at the first at twice the
+    // length, and cycles from there.
+    [Theory]
+    [InlineData(12, 1, 0)]
+    [InlineData(12, 12, 11)]
+    [InlineData(12, 13, 1)]
+    [InlineData(12, 24, 0)]
+    [InlineData(12, 25, 1)]
+    [InlineData(12, int.MaxValue, 7)]
+    [InlineData(5, 5, 4)]
+    [InlineData(5, 6, 1)]
+    [InlineData(5, 10, 0)]
+    [InlineData(5, 11, 1)]
+    [InlineData(1, 3, 0)]
+    public void Start_up_loads_the_scene_of_the_saved_level(int scenes, int level, int index)
+    {
+        _position.level = level;
+        var loader = Start(scenes);
+        Assert.Equal(Name(index), loader.currentWorldName);
+        Assert.Equal([Name(index)], _built);
+        Assert.Equal(Name(index), _world.ActiveScene);
+    }
+
+    [Fact]
+    public void With_one_scene_per_world_the_world_chooses()
+    {
+        _position.world = 3;
+        _position.level = 1;
+        Start(5, byWorld: true);
+        Assert.Equal([Name(2)], _built);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(12, 1)]
+    [InlineData(int.MaxValue, 7)]
+    public void The_next_level_loads_the_scene_of_the_advanced_position(int level, int nextIndex)
+    {
+        _position.level = level;
+        Start(12);
+        _built.Clear();
+
+        _position.level = LevelLadder.Next(_position.level);
+        _events.NextLevel();
+        _world.Step(FrameSeconds);
+        Assert.Equal([Name(nextIndex)], _built);
+    }
+
+    [Fact]
+    public void Leaving_a_lost_level_reloads_the_same_scene()
+    {
+        _position.level = 4;
+        Start(12);
+        _events.NextLevel();
+        _world.Step(FrameSeconds);
+        Assert.Equal([Name(3), Name(3)], _built);
+    }
+
+    [Fact]
+    public void A_pinned_level_is_played_instead_of_the_saved_one()
+    {
+        _position.level = 2;
+        DI.AddData(new PinnedLevelData { Level = 9 }, true);
+        Start(12);
+        Assert.Equal([Name(8)], _built);
+    }
+
+    [Fact]
+    public void Without_the_level_position_init_says_what_is_missing()
+    {
+        DI.Reset();
+        DI.AddService(_events);
+        DI.AddData(new LevelStaticData { levelsScene = ["a"] }, false);
+        var error = Assert.Throws<InvalidOperationException>(() => new SceneLoader(_world).Init());
+        Assert.Contains(nameof(LevelSavebleData), error.Message);
+    }
+}
