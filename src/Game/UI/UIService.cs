@@ -60,6 +60,7 @@ public sealed class UIService : IService, IServiceInit, IServiceDisable
             : ProblemOf(data);
         if (problem is not null)
         {
+            // Logged, not thrown: a throw would make the registry run every queued Init again, frame after frame.
             Log.Error($"{nameof(UIService)}: {problem}; no screens are shown");
             _closed = true;
             return;
