@@ -12,10 +12,8 @@ public static class FontLocator
     /// <summary>A fontconfig query: the file it names, or null with why the query itself failed.</summary>
     public delegate string? Query(string pattern, out string? failure);
 
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
-
     /// <summary>The sans font's files, or null with one sentence saying why none can be used.</summary>
-    public static FontFiles? Find(out string? reason) => Find(FcMatch, out reason);
+    public static FontFiles? Find(out string? reason) => Find(Fontconfig("fc-match", TimeSpan.FromSeconds(5)), out reason);
 
     public static FontFiles? Find(Query query, out string? reason)
     {
@@ -48,10 +46,13 @@ public static class FontLocator
         return file;
     }
 
-    /// <summary>Runs <c>fc-match -f '%{file}' pattern</c>, giving up after a few seconds.</summary>
-    public static string? FcMatch(string pattern, out string? failure)
+    /// <summary>Asks <paramref name="program"/> (fc-match) <c>-f '%{file}' pattern</c>, giving up after <paramref name="timeout"/>.</summary>
+    public static Query Fontconfig(string program, TimeSpan timeout) =>
+        (string pattern, out string? failure) => FcMatch(program, timeout, pattern, out failure);
+
+    static string? FcMatch(string program, TimeSpan timeout, string pattern, out string? failure)
     {
-        var start = new ProcessStartInfo("fc-match")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -65,28 +66,28 @@ public static class FontLocator
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            failure = $"fc-match could not be run ({e.Message}); install fontconfig";
+            failure = $"{program} could not be run ({e.Message}); install fontconfig";
             return null;
         }
         if (process is null)
         {
-            failure = "fc-match could not be started";
+            failure = $"{program} could not be started";
             return null;
         }
         using (process)
         {
             var output = process.StandardOutput.ReadToEndAsync();
             process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Timeout))
+            if (!process.WaitForExit(timeout))
             {
                 process.Kill(entireProcessTree: true);
-                failure = $"fc-match did not answer within {Timeout.TotalSeconds:0} s";
+                failure = $"{program} did not answer within {timeout.TotalSeconds:0.#} s";
                 return null;
             }
             var file = output.Result.Trim();
             if (process.ExitCode != 0 || file.Length == 0)
             {
-                failure = $"fc-match exited with code {process.ExitCode} and named no file";
+                failure = $"{program} exited with code {process.ExitCode} and named no file";
                 return null;
             }
             failure = null;
