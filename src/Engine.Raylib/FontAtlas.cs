@@ -15,16 +15,32 @@ internal sealed unsafe class FontAtlas : IDisposable
     FontAtlas(Font font)
     {
         _font = font;
-        for (int i = 0; i < font.GlyphCount; i++) _glyphs[font.Glyphs[i].Value] = i;
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (Drawable(font, i)) _glyphs[font.Glyphs[i].Value] = i;
         _replacement = _glyphs.TryGetValue(FontCodepoints.Replacement, out int r) ? r : _glyphs.GetValueOrDefault('?');
     }
 
     public int BaseSize => _font.BaseSize;
 
+    /// <summary>
+    /// raylib keeps a glyph the face lacks as an empty one with no advance, and one that did not fit the
+    /// atlas with a cut rectangle; both draw as the replacement instead.
+    /// </summary>
+    static bool Drawable(Font font, int i)
+    {
+        var glyph = font.Glyphs[i];
+        var rec = font.Recs[i];
+        if (glyph.AdvanceX == 0 && rec.Width == 0) return false;
+        return rec.Width >= glyph.Image.Width && rec.Height >= glyph.Image.Height;
+    }
+
     /// <summary>Null when raylib could not load the file at this size.</summary>
     public static FontAtlas? Load(string path, int size, int[] codepoints)
     {
+        // raylib warns about every glyph taller than the size (accents on capitals, tall punctuation): harmless here.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
         {
             if (font.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(font);
