@@ -108,11 +108,11 @@ public sealed class IconPainter : IDisposable
 
     static void Key(IconPen p)
     {
-        p.Ring(0.28f, 0.5f, 0.1f, 0.2f, 0, 360, Gold);
-        p.Rect(0.44f, 0.45f, 0.5f, 0.1f, 0, Gold);
-        p.Rect(0.7f, 0.55f, 0.07f, 0.14f, 0, Gold);
-        p.Rect(0.84f, 0.55f, 0.07f, 0.18f, 0, Gold);
-        p.Ring(0.28f, 0.5f, 0.1f, 0.2f, 200, 250, PaleGold);
+        p.Ring(0.27f, 0.5f, 0.09f, 0.22f, 0, 360, Gold);
+        p.Rect(0.44f, 0.44f, 0.5f, 0.12f, 0, Gold);
+        p.Rect(0.68f, 0.56f, 0.08f, 0.14f, 0, Gold);
+        p.Rect(0.84f, 0.56f, 0.08f, 0.2f, 0, Gold);
+        p.Ring(0.27f, 0.5f, 0.14f, 0.19f, 200, 250, PaleGold);
     }
 
     static void Star(IconPen p, RlColor fill, RlColor rim)

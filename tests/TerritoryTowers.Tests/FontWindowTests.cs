@@ -138,7 +138,18 @@ public sealed class FontWindowTests : IDisposable
     }
 
     [Fact]
-    public void WithoutATrueTypeFontTheBuiltInOneDrawsWithOneWarning()
+    public void ADamagedFontFileFallsBackToTheBuiltInFontWithOneWarning()
+    {
+        // It starts like a TrueType file, so only loading it finds the damage.
+        var broken = _temp.File("broken.ttf");
+        File.WriteAllBytes(broken, [0, 1, 0, 0, .. new byte[200]]);
+        IUIFont? font = null;
+        var warnings = Warnings(() => font = UIFonts.Load(new FontFiles(broken, broken), null));
+        using (font) Assert.IsType<DefaultUIFont>(font);
+        Assert.Equal($"text uses the built-in pixel font: the font '{broken}' could not be rasterised at 24 px", Assert.Single(warnings));
+    }
+
+    static List<string> Warnings(Action run)
     {
         var warnings = new List<string>();
         void OnLog(LogLevel level, string message)
@@ -146,15 +157,22 @@ public sealed class FontWindowTests : IDisposable
             if (level == LogLevel.Warning) warnings.Add(message);
         }
         Log.Written += OnLog;
-        IUIFont font;
         try
         {
-            font = UIFonts.Load(null, "fontconfig found no font for 'sans-serif': no match");
+            run();
         }
         finally
         {
             Log.Written -= OnLog;
         }
+        return warnings;
+    }
+
+    [Fact]
+    public void WithoutATrueTypeFontTheBuiltInOneDrawsWithOneWarning()
+    {
+        IUIFont font = null!;
+        var warnings = Warnings(() => font = UIFonts.Load(null, "fontconfig found no font for 'sans-serif': no match"));
         using (font)
         {
             Assert.IsType<DefaultUIFont>(font);
