@@ -29,15 +29,13 @@ public sealed class DefaultUIFont : IUIFont
 
     public void DrawGlyphs(int font, ReadOnlySpan<PlacedGlyph> glyphs, float size, RlColor color, float outline = 0, RlColor outlineColor = default)
     {
+        // The copies go first, so the fill covers their inner part.
         if (outline > 0)
-        {
-            for (int k = 0; k < 8; k++)
+            foreach (var direction in GlyphOutline.Directions)
             {
-                float angle = k * MathF.PI / 4;
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                var offset = direction * outline;
                 foreach (var g in glyphs) Draw(g, offset, size, outlineColor);
             }
-        }
         foreach (var g in glyphs) Draw(g, Vector2.Zero, size, color);
     }
 

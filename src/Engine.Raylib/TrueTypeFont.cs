@@ -7,9 +7,10 @@ namespace Engine.Raylib;
 /// <summary>
 /// The interface's TrueType font, regular (0) and bold (1). Each face is rasterised at 24, 48 and 96 pixels
 /// and a text is drawn from the smallest atlas at least as large as it, bilinear filtered: scaling down by
-/// at most two stays crisp, while one large mipmapped atlas bled neighbouring glyphs into small text and a
-/// single small one blurred headlines. Metrics come from the largest atlas so they do not depend on which
-/// atlas draws.
+/// at most two stays crisp. Measured against that, one 96-pixel atlas drawn at 14 pixels skips texels and
+/// comes out jagged, and one 24-pixel atlas blurs headlines; mipmaps would let the atlas's 4-pixel glyph
+/// padding shrink below a texel and bleed neighbours into small text. Metrics come from the largest atlas,
+/// so they do not depend on which atlas draws.
 /// </summary>
 public sealed class TrueTypeFont : IUIFont
 {
@@ -85,16 +86,13 @@ public sealed class TrueTypeFont : IUIFont
     public void DrawGlyphs(int font, ReadOnlySpan<PlacedGlyph> glyphs, float size, RlColor color, float outline = 0, RlColor outlineColor = default)
     {
         var atlas = AtlasFor(font, size);
+        // The copies go first, so the fill covers their inner part.
         if (outline > 0)
-        {
-            // Eight copies around each glyph make a rim even on diagonals; drawn first, the fill covers their inner part.
-            for (int k = 0; k < 8; k++)
+            foreach (var direction in GlyphOutline.Directions)
             {
-                float angle = k * MathF.PI / 4;
-                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                var offset = direction * outline;
                 foreach (var g in glyphs) atlas.Draw(g.Codepoint, Pen(g) + offset, size, outlineColor);
             }
-        }
         foreach (var g in glyphs) atlas.Draw(g.Codepoint, Pen(g), size, color);
     }
 
@@ -122,6 +120,7 @@ public sealed class TrueTypeFont : IUIFont
     {
         foreach (var row in _atlases)
             if (row is not null) foreach (var a in row) a.Dispose();
+        Array.Clear(_atlases);
     }
 
     public void Dispose() => DisposeAtlases();
