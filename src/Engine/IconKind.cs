@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>The pictures the interface draws itself, so screens can name one without a graphics reference.</summary>
+public enum IconKind
+{
+    Coin,
+    Crystal,
+    Chest,
+    Key,
+    Star,
+    Booster,
+    Gear,
+    Skull,
+    Trophy,
+    Lock,
+}

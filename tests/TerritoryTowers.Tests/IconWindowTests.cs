@@ -1,0 +1,129 @@
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Raylib;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace TerritoryTowers.Tests;
+
+/// <summary>The painted icons read back from their textures, and a sheet of them with sample texts.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class IconWindowTests : IDisposable
+{
+    readonly RaylibPlatform _platform;
+    readonly IconPainter _painter = new();
+    readonly TempFolder _temp = new();
+
+    public IconWindowTests(WindowFixture window) => _platform = window.Platform;
+
+    public void Dispose()
+    {
+        _painter.Dispose();
+        _temp.Dispose();
+    }
+
+    static byte[] Alpha(Texture2D texture)
+    {
+        var image = RL.LoadImageFromTexture(texture);
+        try
+        {
+            var alpha = new byte[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                alpha[y * image.Width + x] = RL.GetImageColor(image, x, y).A;
+            return alpha;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public void EveryIconIsASolidPictureWithSoftEdgesOnATransparentSquare()
+    {
+        const int size = 64;
+        foreach (var kind in Enum.GetValues<IconKind>())
+        {
+            var texture = _painter.Paint(kind, size);
+            Assert.Equal((size, size), (texture.Width, texture.Height));
+            var alpha = Alpha(texture);
+            foreach (int corner in new[] { 0, size - 1, size * (size - 1), size * size - 1 })
+                Assert.True(alpha[corner] == 0, $"{kind}: a corner is not transparent");
+            int solid = alpha.Count(a => a == 255), soft = alpha.Count(a => a is > 0 and < 255);
+            Assert.True(solid >= size * size / 10 && solid <= size * size * 9 / 10, $"{kind}: {solid} solid pixels");
+            // Scaled down from four times the size, an edge pixel is partly covered.
+            Assert.True(soft > size, $"{kind}: only {soft} partly covered pixels");
+        }
+    }
+
+    [Fact]
+    public void TheGearHasAHoleAndIconsArePaintedOncePerSize()
+    {
+        var gear = _painter.Paint(IconKind.Gear, 40);
+        Assert.Equal(0, Alpha(gear)[20 * 40 + 20]);
+        Assert.Equal(gear.Id, _painter.Paint(IconKind.Gear, 40).Id);
+        Assert.NotEqual(gear.Id, _painter.Paint(IconKind.Gear, 41).Id);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _painter.Paint(IconKind.Gear, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _painter.Paint(IconKind.Gear, IconPainter.MaxSize + 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _painter.Paint((IconKind)99, 40));
+    }
+
+    /// <summary>For looking at: written to $TT_SHOTS/font-sheet.png when TT_SHOTS is set.</summary>
+    [Fact]
+    public void ASheetOfTextsAndIconsDraws()
+    {
+        var files = FontLocator.Find(out var reason) ?? throw new InvalidOperationException(reason);
+        using var font = TrueTypeFont.Load(files, out reason) ?? throw new InvalidOperationException(reason);
+        string[] samples = ["Zoë ★ \U0001F600 \U0001FAE8", "BEST: 37.5%", "3 level passed!", "Open now", "max"];
+        foreach (var s in samples) font.EnsureCodepoints(s);
+        var kinds = Enum.GetValues<IconKind>();
+        foreach (var kind in kinds)
+        {
+            _painter.Paint(kind, 48);
+            _painter.Paint(kind, 24);
+        }
+        var folder = Environment.GetEnvironmentVariable("TT_SHOTS");
+        var path = Path.Combine(string.IsNullOrEmpty(folder) ? _temp.Path : folder, "font-sheet.png");
+        var glyphs = new List<PlacedGlyph>();
+        void Text(int face, string text, float x, float y, float size, RlColor color, float outline = 0)
+        {
+            glyphs.Clear();
+            GlyphRun.Line(font, face, text, x, y, size, glyphs);
+            font.DrawGlyphs(face, CollectionsMarshal.AsSpan(glyphs), size, color, outline, new RlColor(20, 20, 40, 255));
+        }
+        _platform.BeginFrame();
+        try
+        {
+            RL.ClearBackground(new RlColor(46, 52, 70, 255));
+            float y = 8;
+            foreach (int size in new[] { 12, 14, 18, 24 })
+            {
+                Text(0, $"{size} px: level 3 · 1,250 coins → Territory Towers", 10, y, size, RlColor.White);
+                y += font.LineHeight(0, size) + 2;
+            }
+            Text(1, "level 3", 10, y, 48, RlColor.White, outline: 3);
+            Text(0, samples[0], 200, y + 4, 32, new RlColor(255, 220, 120, 255));
+            y += font.LineHeight(1, 48);
+            Text(1, samples[1], 10, y, 28, new RlColor(120, 230, 140, 255), outline: 2);
+            Text(0, samples[2], 200, y, 28, RlColor.White);
+            Text(1, samples[4], 430, y, 28, RlColor.Gold, outline: 2);
+            y += font.LineHeight(1, 28) + 4;
+            for (int i = 0; i < kinds.Length; i++)
+            {
+                RL.DrawTexture(_painter.Paint(kinds[i], 48), 10 + i * 60, (int)y, RlColor.White);
+                RL.DrawTexture(_painter.Paint(kinds[i], 24), 22 + i * 60, (int)y + 54, RlColor.White);
+            }
+            Text(1, "96", 10, y + 84, 96, RlColor.White, outline: 2);
+            Text(0, samples[3], 150, y + 100, 40, RlColor.White);
+            _platform.SaveScreenshot(path);
+        }
+        finally
+        {
+            _platform.EndFrame();
+        }
+        var shot = PngImage.Load(path);
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (shot.Width, shot.Height));
+    }
+}
