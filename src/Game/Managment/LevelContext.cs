@@ -22,6 +22,6 @@ public sealed class LevelContext : Component
     /// <summary>The scene's services in registration order: the cell renderer is made new for every scene.</summary>
     static IService[] LevelServices() => [new RendererService()];
 
-    /// <summary>The screen service whose start screen the auto-start waits for; none is registered yet.</summary>
-    static IScreenService? FindScreens() => null;
+    /// <summary>The screen service whose start screen the auto-start waits for.</summary>
+    static IScreenService? FindScreens() => DI.GetService<UIService>();
 }

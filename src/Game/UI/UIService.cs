@@ -15,7 +15,7 @@ namespace Game.UI;
 /// The game context registers a new instance with every level scene, so the walk begins again with each load.
 /// The modal windows of the record are opened by the screens that need them, never from here.
 /// </remarks>
-public sealed class UIService : IService, IServiceInit, IServiceDisable
+public sealed class UIService : IService, IServiceInit, IServiceDisable, IScreenService
 {
     const int EntryScenario = 0;
     const int WonScenario = 1;
