@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -20,6 +21,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     readonly LineDrawer _lines = new();
     readonly TextMeshDrawer _texts = new();
     readonly UIDrawer _ui = new();
+    readonly StringBuilder _typed = new();
     readonly List<IRenderPass> _passes = new();
     readonly List<Camera> _cameras = new();
     readonly X11ButtonEvents? _buttons;
@@ -78,7 +80,18 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         TargetFps = 60;
         UpdateScreenSize();
+        if (_ui.Glyphs is IFontMetrics metrics) UI.FontMetrics = metrics;
     }
+
+    /// <summary>Draws the widgets' glyphs; whoever sets it sets <see cref="UI.FontMetrics"/> to the same font.</summary>
+    public IGlyphDrawer UIGlyphs
+    {
+        get => _ui.Glyphs;
+        set => _ui.Glyphs = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Makes <paramref name="id"/> in an image's texture field draw <paramref name="texture"/>.</summary>
+    public void SetUITexture(int id, Texture2D texture) => _ui.SetTexture(id, texture);
 
     /// <summary>Frame-rate cap; 0 turns it off (for measurements).</summary>
     public int TargetFps
@@ -275,7 +288,30 @@ public sealed unsafe class RaylibPlatform : IPlatform
         float x = mouse.X * Screen.Width / windowWidth;
         float y = Screen.Height - mouse.Y * Screen.Height / windowHeight;
         var (left, right) = _buttons is not null ? _buttons.Take(_pressIsOurs) : (Button(MouseButton.Left), Button(MouseButton.Right));
-        PolledPointer = new PointerFrame(left, right, new Vector2(x, y));
+        PolledPointer = new PointerFrame(left, right, new Vector2(x, y)) { Keyboard = ReadKeyboard() };
+    }
+
+    static readonly (KeyboardKey Key, EditKeys Edit)[] EditingKeys =
+    [
+        (KeyboardKey.Backspace, EditKeys.Backspace), (KeyboardKey.Delete, EditKeys.Delete),
+        (KeyboardKey.Left, EditKeys.Left), (KeyboardKey.Right, EditKeys.Right),
+        (KeyboardKey.Home, EditKeys.Home), (KeyboardKey.End, EditKeys.End),
+    ];
+
+    /// <summary>Characters typed and editing keys since the last poll; nothing is allocated while nobody types.</summary>
+    KeyboardFrame ReadKeyboard()
+    {
+        _typed.Clear();
+        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            if (Rune.TryCreate(c, out var rune)) _typed.Append(rune.ToString());
+        var keys = EditKeys.None;
+        foreach (var (key, edit) in EditingKeys)
+            if (RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key)) keys |= edit;
+        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) keys |= EditKeys.Enter;
+        bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        string? pasted = control && RL.IsKeyPressed(KeyboardKey.V) ? RL.GetClipboardText_() ?? "" : null;
+        if (_typed.Length == 0 && keys == EditKeys.None && pasted is null) return KeyboardFrame.None;
+        return new KeyboardFrame(_typed.ToString(), keys, pasted);
     }
 
     /// <summary>A press heard from the X server belongs to the game when it was made over the window, or raylib saw that button too.</summary>

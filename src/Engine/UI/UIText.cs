@@ -1,13 +1,33 @@
 namespace Engine;
 
-/// <summary>Text in the widget's rectangle, lines broken at '\n', placed in it by <see cref="Alignment"/>.</summary>
+/// <summary>
+/// Text in the widget's rectangle, laid out by <see cref="UI.FontMetrics"/>: lines broken at '\n' and, with
+/// <see cref="Wrap"/>, at word boundaries, placed by <see cref="Alignment"/>. The outline is drawn around the
+/// glyphs and never changes the laid-out size. It lets the pointer through unless made a target.
+/// </summary>
 public sealed class UIText : Widget
 {
+    readonly TextBlock _block = new();
+
     public string Text = "";
     public Color Color = Color.White;
 
-    /// <summary>Line height in pixels.</summary>
+    /// <summary>Line size in canvas units.</summary>
     public float FontSize = 24f;
 
+    /// <summary>0 the regular face, 1 the bold one.</summary>
+    public int Font;
+
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public bool Wrap;
+
+    /// <summary>In canvas units; 0: none.</summary>
+    public float OutlineWidth;
+
+    public Color OutlineColor = Color.Black;
+
+    public UIText() => PointerTarget = false;
+
+    internal override void Draw(UIDrawList list, in UIDrawContext context) =>
+        _block.Draw(list, context, PixelRect, Text, Font, FontSize, Alignment, Wrap, Color, OutlineWidth, OutlineColor);
 }
