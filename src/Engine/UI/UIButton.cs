@@ -47,12 +47,15 @@ public sealed class UIButton : Widget
     internal Color Tint(double realTime)
     {
         var target = TargetTint;
+        // A button just shown shows its state at once.
+        if (double.IsNegativeInfinity(_fadeStart)) _fadeFrom = _fadeTo = target;
         if (target != _fadeTo)
         {
             _fadeFrom = Color.Lerp(_fadeFrom, _fadeTo, (float)((realTime - _fadeStart) / FadeSeconds));
             _fadeTo = target;
             _fadeStart = realTime;
         }
+        else if (double.IsNegativeInfinity(_fadeStart)) _fadeStart = realTime;
         return Color.Lerp(_fadeFrom, _fadeTo, (float)((realTime - _fadeStart) / FadeSeconds));
     }
 
