@@ -20,6 +20,8 @@ public static class UI
 {
     static readonly List<Canvas> SortedCanvases = new();
     static readonly List<Widget> Order = new();
+    // Apart from the hit test's list: drawing a button asks whether it is under the pointer.
+    static readonly List<Widget> DrawOrder = new();
     static readonly List<(Widget Widget, UIPointerEvent Event)> Events = new();
     static readonly List<UITextField> EndedEdits = new();
     static World? _world;
@@ -121,9 +123,9 @@ public static class UI
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(list);
         list.Clear();
-        CollectWidgets(world, Order);
+        CollectWidgets(world, DrawOrder);
         double now = world.Clock.RealTime;
-        foreach (var w in Order)
+        foreach (var w in DrawOrder)
         {
             try
             {
@@ -134,7 +136,7 @@ public static class UI
                 world.ReportError(e, w);
             }
         }
-        Order.Clear();
+        DrawOrder.Clear();
     }
 
     internal static bool IsHeldDown(Widget widget) =>

@@ -71,9 +71,16 @@ public sealed class UIDrawListTests : IDisposable
     {
         var button = Add<UIButton>(_canvas.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero));
         button.Label = "OK";
-        button.Interactable = false;
         var group = button.GameObject.AddComponent<UIGroup>();
+        // Drawn in a frame whose pointer nobody asked about yet, with a widget after the button.
+        Add<UIImage>(_canvas.Transform, UIRect.Fill).Color = Color.Clear;
         var list = new UIDrawList();
+        Engine.UI.BuildDrawList(_world, list);
+        Assert.Equal(1f, list.Items[0].Color.R, 4);
+        button.Interactable = false;
+        // The fade to the new look starts when the look is first drawn.
+        Engine.UI.BuildDrawList(_world, list);
+        _world.Step(0.2);
         Engine.UI.BuildDrawList(_world, list);
         Assert.Equal(new[] { UIDrawKind.Rect, UIDrawKind.Glyphs }, list.Items.Select(i => i.Kind));
         Assert.Equal(0.6f, list.Items[0].Color.R, 4);
