@@ -8,8 +8,32 @@ namespace Engine;
 public sealed class UIText : Widget
 {
     readonly TextBlock _block = new();
+    [ThreadStatic] static List<UIGlyph>? _measured;
+    string _text = "";
+    bool _fitHeight;
 
-    public string Text = "";
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (value == _text) return;
+            _text = value ?? "";
+            // Only a text that sizes its widget moves anything.
+            if (_fitHeight) UI.Invalidate();
+        }
+    }
+
+    /// <summary>A list that places this text gives it the height of its lines (wrapped at the width it gets).</summary>
+    public bool FitHeight
+    {
+        get => _fitHeight;
+        set
+        {
+            _fitHeight = value;
+            UI.Invalidate();
+        }
+    }
     public Color Color = Color.White;
 
     /// <summary>Line size in canvas units.</summary>
@@ -27,6 +51,14 @@ public sealed class UIText : Widget
     public Color OutlineColor = Color.Black;
 
     public UIText() => PointerTarget = false;
+
+    public override float PreferredHeight(float width)
+    {
+        if (!_fitHeight) return base.PreferredHeight(width);
+        var glyphs = _measured ??= new List<UIGlyph>();
+        glyphs.Clear();
+        return TextLayout.Layout(UI.FontMetrics, _text, Font, FontSize, new ScreenRect(0, 0, width, 0), TextAnchor.UpperLeft, Wrap, glyphs).Y;
+    }
 
     internal override void Draw(UIDrawList list, in UIDrawContext context) =>
         _block.Draw(list, context, PixelRect, Text, Font, FontSize, Alignment, Wrap, Color, OutlineWidth, OutlineColor);

@@ -88,4 +88,41 @@ public sealed class UIDrawListTests : IDisposable
         Engine.UI.BuildDrawList(_world, list);
         Assert.Empty(list.Items);
     }
+
+    [Fact]
+    public void AWarmInterfaceAllocatesNothingPerFrame()
+    {
+        var pointer = new ScriptedPointer();
+        var list = Add<UIVerticalList>(_canvas.Transform, UIRect.Fill);
+        list.Spacing = 4;
+        var button = Add<UIButton>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero));
+        button.Label = "Play";
+        int clicks = 0;
+        button.OnClick += () => clicks++;
+        var text = Add<UIText>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero));
+        text.Text = "BEST: 37.5%";
+        text.Wrap = true;
+        text.OutlineWidth = 1;
+        Add<UITextField>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero)).Text = "name";
+        var bar = Add<UIImage>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 20), Vector2.Zero));
+        bar.FillMethod = UIFillMethod.Radial;
+        var draw = new UIDrawList();
+        var places = new[] { new Vector2(50, 700), new Vector2(1000, 100), new Vector2(60, 690) };
+        void Frame(int i)
+        {
+            pointer.MoveTo(places[i % 3]);
+            if (i % 3 == 0) pointer.PressPrimary();
+            if (i % 3 == 2) pointer.ReleasePrimary();
+            Input.Feed(pointer.NextFrame());
+            _world.Step(1.0 / 60.0);
+            bar.FillAmount = i % 10 / 10f;
+            Engine.UI.BuildDrawList(_world, draw);
+        }
+        for (int i = 0; i < 30; i++) Frame(i);
+        int warm = clicks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 30; i < 90; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(warm + 20, clicks);
+    }
 }

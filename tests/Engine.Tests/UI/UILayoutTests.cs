@@ -98,4 +98,21 @@ public sealed class UILayoutTests : IDisposable
         rows[0].Rect = new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 60), Vector2.Zero);
         Assert.Equal(new ScreenRect(100, 596, 100, 40), rows[2].LayoutRect);
     }
+
+    [Fact]
+    public void ATextThatFitsItsHeightRelaysItsListWhenItChanges()
+    {
+        var list = Add<UIVerticalList>(_canvas.Transform, new UIRect(new Vector2(0, 1), Vector2.Zero, new Vector2(100, 500), new Vector2(0, 1)));
+        var text = Add<UIText>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 10), Vector2.Zero));
+        text.FontSize = 20;
+        text.Wrap = true;
+        text.FitHeight = true;
+        var below = Add<UIImage>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 30), Vector2.Zero));
+        text.Text = "short";
+        Assert.Equal(new ScreenRect(0, 670, 100, 30), below.LayoutRect);
+        // Three lines of 10-wide glyphs in 100 units.
+        text.Text = "a longer text that wraps";
+        Assert.Equal(new ScreenRect(0, 720 - 60, 100, 60), text.LayoutRect);
+        Assert.Equal(new ScreenRect(0, 630, 100, 30), below.LayoutRect);
+    }
 }
