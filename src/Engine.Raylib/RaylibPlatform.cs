@@ -20,7 +20,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     readonly ParticleDrawer _particles;
     readonly LineDrawer _lines = new();
     readonly TextMeshDrawer _texts = new();
-    readonly UIDrawer _ui = new();
+    readonly UIDrawer _ui;
     readonly StringBuilder _typed = new();
     readonly List<IRenderPass> _passes = new();
     readonly List<Camera> _cameras = new();
@@ -40,6 +40,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (_open) throw new InvalidOperationException("a window is already open; raylib can only hold one");
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"cannot open a window: {problem}");
         RaylibLog.Install();
+        _ui = new UIDrawer(DrawPicture);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
@@ -191,6 +192,27 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
     }
 
+    /// <summary>A camera's meshes for a widget's picture, into the bound target.</summary>
+    void DrawPicture(Camera camera, World world, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        try
+        {
+            var viewProjection = CameraMatrices.ViewProjection(camera, aspect);
+            _drawer.Draw(camera, world, viewProjection, seeThrough: false);
+            _drawer.Draw(camera, world, viewProjection, seeThrough: true);
+        }
+        finally
+        {
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+        }
+    }
+
     void DrawSeeThrough(Camera camera, World world, Matrix4x4 viewProjection)
     {
         if (world.Lines.Count == 0 && world.ParticleEffects.Count == 0 && world.TextMeshes.Count == 0) return;
@@ -253,6 +275,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        _ui.Dispose();
         _particles.Dispose();
         _drawer.Dispose();
         _buttons?.Dispose();

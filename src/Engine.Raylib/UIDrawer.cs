@@ -10,7 +10,7 @@ namespace Engine.Raylib;
 /// the top while our rectangles count from the bottom, so every rectangle is flipped on the way. Every rule of
 /// how a widget looks lives in the engine; this only draws the items.
 /// </summary>
-internal sealed class UIDrawer
+internal sealed class UIDrawer : IDisposable
 {
     static readonly Vector2[] OutlineDirections =
     [
@@ -19,10 +19,16 @@ internal sealed class UIDrawer
 
     readonly UIDrawList _list = new();
     readonly Dictionary<int, Texture2D> _textures = new();
+    readonly Dictionary<Camera, RenderTexture2D> _rendered = new();
+    readonly List<Camera> _gone = new();
+    readonly Action<Camera, World, float> _drawScene;
     ScreenRect _scissor;
     bool _scissored;
 
     public IGlyphDrawer Glyphs = new BuiltInFont();
+
+    /// <param name="drawScene">Draws a world as a camera sees it at an aspect, into whatever target is bound.</param>
+    public UIDrawer(Action<Camera, World, float> drawScene) => _drawScene = drawScene;
 
     /// <summary>Makes <paramref name="id"/> (not 0) in an image's texture field draw <paramref name="texture"/>.</summary>
     public void SetTexture(int id, Texture2D texture)
@@ -34,6 +40,7 @@ internal sealed class UIDrawer
     public void Draw(World world)
     {
         UI.BuildDrawList(world, _list);
+        RenderPictures(world);
         if (_list.Items.Count == 0) return;
         var screen = new ScreenRect(0, 0, Screen.Width, Screen.Height);
         try
@@ -49,6 +56,54 @@ internal sealed class UIDrawer
             if (_scissored) RL.EndScissorMode();
             _scissored = false;
         }
+    }
+
+    /// <summary>Each camera an item shows draws into its own texture of the item's size, before any item is drawn.</summary>
+    void RenderPictures(World world)
+    {
+        foreach (var item in _list.Items)
+        {
+            if (item.Kind != UIDrawKind.Render) continue;
+            var camera = _list.Cameras[item.Texture];
+            int width = Math.Max(1, (int)MathF.Round(item.Rect.Width)), height = Math.Max(1, (int)MathF.Round(item.Rect.Height));
+            if (_rendered.TryGetValue(camera, out var target) && (target.Texture.Width != width || target.Texture.Height != height))
+            {
+                RL.UnloadRenderTexture(target);
+                _rendered.Remove(camera);
+            }
+            if (!_rendered.TryGetValue(camera, out target))
+            {
+                target = RL.LoadRenderTexture(width, height);
+                RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                _rendered[camera] = target;
+            }
+            RL.BeginTextureMode(target);
+            try
+            {
+                var bg = camera.BackgroundColor;
+                RL.ClearBackground(WorldQuads.ToRaylib(bg));
+                _drawScene(camera, world, width / (float)height);
+            }
+            finally
+            {
+                RL.EndTextureMode();
+            }
+        }
+        // A picture no item shows this frame frees its texture (its camera may be gone for good).
+        foreach (var camera in _rendered.Keys)
+            if (!_list.Cameras.Contains(camera)) _gone.Add(camera);
+        foreach (var camera in _gone)
+        {
+            RL.UnloadRenderTexture(_rendered[camera]);
+            _rendered.Remove(camera);
+        }
+        _gone.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var target in _rendered.Values) RL.UnloadRenderTexture(target);
+        _rendered.Clear();
     }
 
     void Scissor(ScreenRect clip, ScreenRect screen)
@@ -90,6 +145,11 @@ internal sealed class UIDrawer
                 var source = new Rectangle(uv.X * texture.Width, (1 - uv.Y - uv.Height) * texture.Height,
                     uv.Width * texture.Width, uv.Height * texture.Height);
                 RL.DrawTexturePro(texture, source, rect, Vector2.Zero, 0, color);
+                break;
+            case UIDrawKind.Render:
+                // Render textures hold their rows bottom-up.
+                var picture = _rendered[_list.Cameras[item.Texture]].Texture;
+                RL.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), rect, Vector2.Zero, 0, color);
                 break;
             case UIDrawKind.Glyphs:
                 if (item.OutlineWidth > 0)

@@ -223,6 +223,32 @@ public sealed class DrawablesWindowTests : IDisposable
         Assert.True(outline > 20, $"the title's outline: {outline} red pixels around it");
     }
 
+    [Fact]
+    public void ARenderImageShowsWhatItsCameraSeesAndOnlyThere()
+    {
+        // An icon's mesh on a layer of its own, seen by a disabled camera and not by the main one.
+        const int IconLayer = 5;
+        _camera.CullingMask = ~(1 << IconLayer);
+        var cube = AddRenderer(Primitives.Cube(2f), new Vector3(0, 0, 0));
+        cube.Color = Color.Red;
+        cube.Unlit = true;
+        cube.GameObject.Layer = IconLayer;
+        var iconCamera = new GameObject("icon camera").AddComponent<Camera>();
+        iconCamera.Transform.Position = new Vector3(0, 0, -4);
+        iconCamera.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        iconCamera.BackgroundColor = new Color(0, 0, 1);
+        iconCamera.Enabled = false;
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var icon = Widget<UIRenderImage>(canvas, new UIRect(Vector2.Zero, new Vector2(20, 20), new Vector2(100, 100), Vector2.Zero));
+        icon.Camera = iconCamera;
+
+        var image = Draw();
+        AssertColor(Color.Red, PixelAt(image, new Vector3(70, 70, 0)), "the cube in the middle of the icon");
+        AssertColor(new Color(0, 0, 1), PixelAt(image, new Vector3(23, 23, 0)), "the icon camera's background in its corner");
+        AssertColor(Background, PixelAt(image, At(0, 0, 0)), "the main view, which does not see the icon's layer");
+    }
+
     // ---- helpers ----
 
     T Widget<T>(GameObject canvas, UIRect rect) where T : Widget, new()

@@ -17,7 +17,7 @@ public struct UIDrawItem
 
     public float Radius;
 
-    /// <summary>Opaque handle the back-end resolves to a texture.</summary>
+    /// <summary>Opaque handle the back-end resolves to a texture (for a rendered picture: the camera's number in the list).</summary>
     public int Texture;
 
     /// <summary>Part of the texture shown, 0..1, origin bottom-left.</summary>

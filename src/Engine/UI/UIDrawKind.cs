@@ -13,6 +13,9 @@ public enum UIDrawKind
     /// <summary>The texture's <see cref="UIDrawItem.Uv"/> part stretched over the rectangle.</summary>
     Texture,
 
+    /// <summary>What the list's camera number <see cref="UIDrawItem.Texture"/> sees, rendered to fit the rectangle.</summary>
+    Render,
+
     /// <summary><see cref="UIDrawItem.GlyphCount"/> glyphs of the list's glyphs from <see cref="UIDrawItem.FirstGlyph"/>.</summary>
     Glyphs,
 }

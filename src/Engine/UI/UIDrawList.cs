@@ -6,10 +6,14 @@ public sealed class UIDrawList
     public readonly List<UIDrawItem> Items = new();
     public readonly List<UIGlyph> Glyphs = new();
 
+    /// <summary>The cameras of the items that show a rendered picture.</summary>
+    public readonly List<Camera> Cameras = new();
+
     public void Clear()
     {
         Items.Clear();
         Glyphs.Clear();
+        Cameras.Clear();
     }
 
     /// <summary>Adds <paramref name="item"/> unless its clip leaves nothing of it.</summary>

@@ -90,6 +90,24 @@ public sealed class UIDrawListTests : IDisposable
     }
 
     [Fact]
+    public void RenderImagesNameTheirCameraAndShowNothingWithoutOne()
+    {
+        var first = new GameObject("first").AddComponent<Camera>();
+        var second = new GameObject("second").AddComponent<Camera>();
+        var images = new[] { first, null, second }.Select(camera =>
+        {
+            var image = Add<UIRenderImage>(_canvas.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(50, 50), Vector2.Zero));
+            image.Camera = camera;
+            return image;
+        }).ToList();
+        var list = new UIDrawList();
+        Engine.UI.BuildDrawList(_world, list);
+        Assert.Equal(new[] { (UIDrawKind.Render, 0), (UIDrawKind.Render, 1) }, list.Items.Select(i => (i.Kind, i.Texture)));
+        Assert.Equal(new[] { first, second }, list.Cameras);
+        Assert.Equal(new ScreenRect(0, 0, 100, 100), list.Items[1].Rect);
+    }
+
+    [Fact]
     public void AWarmInterfaceAllocatesNothingPerFrame()
     {
         var pointer = new ScriptedPointer();
