@@ -9,8 +9,8 @@ public sealed class UIText : Widget
 {
     readonly TextBlock _block = new();
     [ThreadStatic] static List<UIGlyph>? _measured;
-    string _text = "";
-    bool _fitHeight;
+    [Designer] string _text = "";
+    [Designer] bool _fitHeight;
 
     public string Text
     {

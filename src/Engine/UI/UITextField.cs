@@ -18,7 +18,7 @@ public sealed class UITextField : Widget
     readonly TextBlock _block = new();
     readonly TextBlock _placeholderBlock = new();
     readonly StringBuilder _edit = new();
-    string _text = "";
+    [Designer] string _text = "";
     int _caret;
     float _scroll;
     double _caretMoved;

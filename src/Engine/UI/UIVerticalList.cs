@@ -11,9 +11,9 @@ public sealed class UIVerticalList : Widget
     readonly List<(GameObject Child, ScreenRect Slot)> _slots = new();
     int _slotsVersion = -1;
     ScreenRect _slotsRect;
-    float _left, _right, _top, _bottom, _spacing;
-    TextAnchor _alignment = TextAnchor.UpperLeft;
-    bool _stretchWidth = true, _fit;
+    [Designer] float _left, _right, _top, _bottom, _spacing;
+    [Designer] TextAnchor _alignment = TextAnchor.UpperLeft;
+    [Designer] bool _stretchWidth = true, _fit;
 
     public UIVerticalList() => PointerTarget = false;
 

@@ -10,8 +10,8 @@ namespace Engine;
 /// </summary>
 public abstract class Widget : Component
 {
-    UIRect _rect = new(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), new Vector2(0.5f, 0.5f));
-    bool _clip;
+    [Designer] UIRect _rect = new(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f), new Vector2(0.5f, 0.5f));
+    [Designer] bool _clip;
     ScreenRect _layout, _layoutParent;
     int _layoutVersion = -1;
 

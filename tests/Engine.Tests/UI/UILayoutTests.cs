@@ -115,4 +115,36 @@ public sealed class UILayoutTests : IDisposable
         Assert.Equal(new ScreenRect(0, 720 - 60, 100, 60), text.LayoutRect);
         Assert.Equal(new ScreenRect(0, 630, 100, 30), below.LayoutRect);
     }
+
+    [Fact]
+    public void AScreenMadeFromATemplateKeepsEveryLayoutSetting()
+    {
+        var template = GameObject.CreateTemplate("screen");
+        var list = template.AddComponent<UIVerticalList>();
+        list.Rect = new UIRect(new Vector2(0, 1), new Vector2(5, -5), new Vector2(200, 300), new Vector2(0, 1));
+        list.Clip = true;
+        list.PaddingTop = 7;
+        list.Spacing = 3;
+        list.StretchWidth = false;
+        list.FitToContent = true;
+        list.ChildAlignment = TextAnchor.UpperRight;
+        var text = GameObject.CreateChild("title", template.Transform).AddComponent<UIText>();
+        text.Rect = new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 10), Vector2.Zero);
+        text.Text = "level 3";
+        text.FontSize = 20;
+        text.FitHeight = true;
+        var field = GameObject.CreateChild("name", template.Transform).AddComponent<UITextField>();
+        field.Text = "Ann";
+        field.Rect = new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero);
+
+        var copy = GameObject.Instantiate(template, _canvas.Transform);
+        var copied = copy.GetComponent<UIVerticalList>()!;
+        Assert.Equal((list.Rect, true, 7f, 3f, false, true, TextAnchor.UpperRight),
+            (copied.Rect, copied.Clip, copied.PaddingTop, copied.Spacing, copied.StretchWidth, copied.FitToContent, copied.ChildAlignment));
+        var copiedText = copy.Transform.Find("title")!.GameObject.GetComponent<UIText>()!;
+        Assert.Equal((text.Rect, "level 3", true), (copiedText.Rect, copiedText.Text, copiedText.FitHeight));
+        Assert.Equal("Ann", copy.Transform.Find("name")!.GameObject.GetComponent<UITextField>()!.Text);
+        // Laid out in its new place: the list hangs 5 in from the top-left, as tall as its content.
+        Assert.Equal(new ScreenRect(5, 715 - 7 - 20 - 3 - 40, 200, 7 + 20 + 3 + 40), copied.LayoutRect);
+    }
 }
