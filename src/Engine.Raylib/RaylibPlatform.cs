@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -19,7 +20,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     readonly ParticleDrawer _particles;
     readonly LineDrawer _lines = new();
     readonly TextMeshDrawer _texts = new();
-    readonly UIDrawer _ui = new();
+    readonly UIDrawer _ui;
+    readonly StringBuilder _typed = new();
     readonly List<IRenderPass> _passes = new();
     readonly List<Camera> _cameras = new();
     readonly X11ButtonEvents? _buttons;
@@ -38,6 +40,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (_open) throw new InvalidOperationException("a window is already open; raylib can only hold one");
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException($"cannot open a window: {problem}");
         RaylibLog.Install();
+        _ui = new UIDrawer(DrawPicture);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
@@ -78,7 +81,18 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         TargetFps = 60;
         UpdateScreenSize();
+        if (_ui.Glyphs is IFontMetrics metrics) UI.FontMetrics = metrics;
     }
+
+    /// <summary>Draws the widgets' glyphs; whoever sets it sets <see cref="UI.FontMetrics"/> to the same font.</summary>
+    public IGlyphDrawer UIGlyphs
+    {
+        get => _ui.Glyphs;
+        set => _ui.Glyphs = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Makes <paramref name="id"/> in an image's texture field draw <paramref name="texture"/>.</summary>
+    public void SetUITexture(int id, Texture2D texture) => _ui.SetTexture(id, texture);
 
     /// <summary>Frame-rate cap; 0 turns it off (for measurements).</summary>
     public int TargetFps
@@ -178,6 +192,27 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
     }
 
+    /// <summary>A camera's meshes for a widget's picture, into the bound target.</summary>
+    void DrawPicture(Camera camera, World world, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        try
+        {
+            var viewProjection = CameraMatrices.ViewProjection(camera, aspect);
+            _drawer.Draw(camera, world, viewProjection, seeThrough: false);
+            _drawer.Draw(camera, world, viewProjection, seeThrough: true);
+        }
+        finally
+        {
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+        }
+    }
+
     void DrawSeeThrough(Camera camera, World world, Matrix4x4 viewProjection)
     {
         if (world.Lines.Count == 0 && world.ParticleEffects.Count == 0 && world.TextMeshes.Count == 0) return;
@@ -240,6 +275,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         if (_disposed) return;
         _disposed = true;
+        _ui.Dispose();
         _particles.Dispose();
         _drawer.Dispose();
         _buttons?.Dispose();
@@ -275,7 +311,30 @@ public sealed unsafe class RaylibPlatform : IPlatform
         float x = mouse.X * Screen.Width / windowWidth;
         float y = Screen.Height - mouse.Y * Screen.Height / windowHeight;
         var (left, right) = _buttons is not null ? _buttons.Take(_pressIsOurs) : (Button(MouseButton.Left), Button(MouseButton.Right));
-        PolledPointer = new PointerFrame(left, right, new Vector2(x, y));
+        PolledPointer = new PointerFrame(left, right, new Vector2(x, y)) { Keyboard = ReadKeyboard() };
+    }
+
+    static readonly (KeyboardKey Key, EditKeys Edit)[] EditingKeys =
+    [
+        (KeyboardKey.Backspace, EditKeys.Backspace), (KeyboardKey.Delete, EditKeys.Delete),
+        (KeyboardKey.Left, EditKeys.Left), (KeyboardKey.Right, EditKeys.Right),
+        (KeyboardKey.Home, EditKeys.Home), (KeyboardKey.End, EditKeys.End),
+    ];
+
+    /// <summary>Characters typed and editing keys since the last poll; nothing is allocated while nobody types.</summary>
+    KeyboardFrame ReadKeyboard()
+    {
+        _typed.Clear();
+        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            if (Rune.TryCreate(c, out var rune)) _typed.Append(rune.ToString());
+        var keys = EditKeys.None;
+        foreach (var (key, edit) in EditingKeys)
+            if (RL.IsKeyPressed(key) || RL.IsKeyPressedRepeat(key)) keys |= edit;
+        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)) keys |= EditKeys.Enter;
+        bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        string? pasted = control && RL.IsKeyPressed(KeyboardKey.V) ? RL.GetClipboardText_() ?? "" : null;
+        if (_typed.Length == 0 && keys == EditKeys.None && pasted is null) return KeyboardFrame.None;
+        return new KeyboardFrame(_typed.ToString(), keys, pasted);
     }
 
     /// <summary>A press heard from the X server belongs to the game when it was made over the window, or raylib saw that button too.</summary>

@@ -6,66 +6,170 @@ using RlColor = Raylib_cs.Color;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the screen widgets over everything, in pixels, in raylib's own 2D state: its rows count from the
-/// top while our rectangles count from the bottom, so every rectangle is flipped on the way.
+/// Runs the interface's draw list over everything, in pixels, in raylib's own 2D state: its rows count from
+/// the top while our rectangles count from the bottom, so every rectangle is flipped on the way. Every rule of
+/// how a widget looks lives in the engine; this only draws the items.
 /// </summary>
-internal sealed unsafe class UIDrawer
+internal sealed class UIDrawer : IDisposable
 {
-    const float MaxLabelSize = 24f;
+    static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    ];
 
-    readonly List<Widget> _widgets = new();
+    readonly UIDrawList _list = new();
+    readonly Dictionary<int, Texture2D> _textures = new();
+    readonly Dictionary<Camera, RenderTexture2D> _rendered = new();
+    readonly List<Camera> _gone = new();
+    readonly Action<Camera, World, float> _drawScene;
+    ScreenRect _scissor;
+    bool _scissored;
+
+    public IGlyphDrawer Glyphs = new BuiltInFont();
+
+    /// <param name="drawScene">Draws a world as a camera sees it at an aspect, into whatever target is bound.</param>
+    public UIDrawer(Action<Camera, World, float> drawScene) => _drawScene = drawScene;
+
+    /// <summary>Makes <paramref name="id"/> (not 0) in an image's texture field draw <paramref name="texture"/>.</summary>
+    public void SetTexture(int id, Texture2D texture)
+    {
+        if (id == 0) throw new ArgumentOutOfRangeException(nameof(id), id, "texture 0 means no texture");
+        _textures[id] = texture;
+    }
 
     public void Draw(World world)
     {
-        UI.CollectWidgets(world, _widgets);
-        if (_widgets.Count == 0) return;
-        var font = DefaultFontText.Font;
-        foreach (var widget in _widgets)
+        UI.BuildDrawList(world, _list);
+        RenderPictures(world);
+        if (_list.Items.Count == 0) return;
+        var screen = new ScreenRect(0, 0, Screen.Width, Screen.Height);
+        try
         {
-            var rect = widget.Rect.ToScreen();
-            float top = Screen.Height - (rect.Y + rect.Height);
-            float alpha = widget.GroupAlpha;
-            switch (widget)
+            foreach (var item in _list.Items)
             {
-                case UIImage image:
-                    float fill = Math.Clamp(image.FillAmount, 0f, 1f);
-                    RL.DrawRectangleRec(new Rectangle(rect.X, top, rect.Width * fill, rect.Height), WorldQuads.ToRaylib(image.Color, alpha));
-                    break;
-                case UIText text:
-                    DrawText(font, text.Text, rect, top, text.FontSize, text.Alignment, WorldQuads.ToRaylib(text.Color, alpha));
-                    break;
-                case UIButton button:
-                    // Dimmed when it takes no input, darker while pushed.
-                    float shade = !button.IsInteractableInHierarchy ? 0.6f : button.IsPressed ? 0.8f : 1f;
-                    var c = button.Color;
-                    var face = new Color(c.R * shade, c.G * shade, c.B * shade, c.A);
-                    RL.DrawRectangleRec(new Rectangle(rect.X, top, rect.Width, rect.Height), WorldQuads.ToRaylib(face, alpha));
-                    float size = MathF.Min(MaxLabelSize, rect.Height * 0.6f);
-                    DrawText(font, button.Label, rect, top, size, TextAnchor.MiddleCenter, WorldQuads.ToRaylib(button.LabelColor, alpha));
-                    break;
+                Scissor(item.Clip, screen);
+                DrawItem(item);
             }
         }
-        _widgets.Clear();
+        finally
+        {
+            if (_scissored) RL.EndScissorMode();
+            _scissored = false;
+        }
     }
 
-    /// <summary>The text block is placed in the rectangle by <paramref name="alignment"/>, each line likewise.</summary>
-    static void DrawText(Font font, string text, ScreenRect rect, float top, float fontSize, TextAnchor alignment, RlColor color)
+    /// <summary>Each camera an item shows draws into its own texture of the item's size, before any item is drawn.</summary>
+    void RenderPictures(World world)
     {
-        if (string.IsNullOrEmpty(text) || !(fontSize > 0)) return;
-        float scale = fontSize / font.BaseSize;
-        var (fx, fy) = DefaultFontText.Fractions(alignment);
-        int lines = DefaultFontText.Measure(font, text).Lines;
-        float y = top + (rect.Height - lines * fontSize) * fy;
-        foreach (var line in DefaultFontText.Lines(text))
+        foreach (var item in _list.Items)
         {
-            float x = rect.X + (rect.Width - DefaultFontText.LineWidth(font, line) * scale) * fx;
-            foreach (var rune in line.EnumerateRunes())
+            if (item.Kind != UIDrawKind.Render) continue;
+            var camera = _list.Cameras[item.Texture];
+            int width = Math.Max(1, (int)MathF.Round(item.Rect.Width)), height = Math.Max(1, (int)MathF.Round(item.Rect.Height));
+            if (_rendered.TryGetValue(camera, out var target) && (target.Texture.Width != width || target.Texture.Height != height))
             {
-                int glyph = RL.GetGlyphIndex(font, rune.Value);
-                RL.DrawTextCodepoint(font, rune.Value, new Vector2(x, y), fontSize, color);
-                x += (DefaultFontText.Advance(font, glyph) + DefaultFontText.Spacing) * scale;
+                RL.UnloadRenderTexture(target);
+                _rendered.Remove(camera);
             }
-            y += fontSize;
+            if (!_rendered.TryGetValue(camera, out target))
+            {
+                target = RL.LoadRenderTexture(width, height);
+                RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                _rendered[camera] = target;
+            }
+            RL.BeginTextureMode(target);
+            try
+            {
+                var bg = camera.BackgroundColor;
+                RL.ClearBackground(WorldQuads.ToRaylib(bg));
+                _drawScene(camera, world, width / (float)height);
+            }
+            finally
+            {
+                RL.EndTextureMode();
+            }
+        }
+        // A picture no item shows this frame frees its texture (its camera may be gone for good).
+        foreach (var camera in _rendered.Keys)
+            if (!_list.Cameras.Contains(camera)) _gone.Add(camera);
+        foreach (var camera in _gone)
+        {
+            RL.UnloadRenderTexture(_rendered[camera]);
+            _rendered.Remove(camera);
+        }
+        _gone.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var target in _rendered.Values) RL.UnloadRenderTexture(target);
+        _rendered.Clear();
+    }
+
+    void Scissor(ScreenRect clip, ScreenRect screen)
+    {
+        bool needed = clip != screen;
+        if (needed == _scissored && (!needed || clip == _scissor)) return;
+        if (_scissored) RL.EndScissorMode();
+        _scissored = needed;
+        _scissor = clip;
+        if (needed)
+            RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(Screen.Height - clip.Y - clip.Height),
+                (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    static Rectangle Flip(ScreenRect r) => new(r.X, Screen.Height - (r.Y + r.Height), r.Width, r.Height);
+
+    void DrawItem(in UIDrawItem item)
+    {
+        var color = WorldQuads.ToRaylib(item.Color);
+        var rect = Flip(item.Rect);
+        switch (item.Kind)
+        {
+            case UIDrawKind.Rect:
+                RL.DrawRectangleRec(rect, color);
+                break;
+            case UIDrawKind.RoundedRect:
+                float shorter = MathF.Min(rect.Width, rect.Height);
+                RL.DrawRectangleRounded(rect, shorter > 0 ? MathF.Min(1f, 2 * item.Radius / shorter) : 0, 8, color);
+                break;
+            case UIDrawKind.RadialFill:
+                // Ours turn counter-clockwise with y up; raylib's turn clockwise with rows down.
+                var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+                RL.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) / 2, -item.StartAngle,
+                    -(item.StartAngle + item.SweepAngle), 48, color);
+                break;
+            case UIDrawKind.Texture:
+                if (!_textures.TryGetValue(item.Texture, out var texture)) break;
+                var uv = item.Uv;
+                var source = new Rectangle(uv.X * texture.Width, (1 - uv.Y - uv.Height) * texture.Height,
+                    uv.Width * texture.Width, uv.Height * texture.Height);
+                RL.DrawTexturePro(texture, source, rect, Vector2.Zero, 0, color);
+                break;
+            case UIDrawKind.Render:
+                // Render textures hold their rows bottom-up.
+                var picture = _rendered[_list.Cameras[item.Texture]].Texture;
+                RL.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), rect, Vector2.Zero, 0, color);
+                break;
+            case UIDrawKind.Glyphs:
+                if (item.OutlineWidth > 0)
+                {
+                    var outline = WorldQuads.ToRaylib(item.OutlineColor);
+                    foreach (var direction in OutlineDirections) DrawGlyphs(item, direction * item.OutlineWidth, outline);
+                }
+                DrawGlyphs(item, Vector2.Zero, color);
+                break;
+        }
+    }
+
+    void DrawGlyphs(in UIDrawItem item, Vector2 shift, RlColor color)
+    {
+        for (int i = item.FirstGlyph; i < item.FirstGlyph + item.GlyphCount; i++)
+        {
+            var glyph = _list.Glyphs[i];
+            if (glyph.Codepoint == ' ') continue;
+            var at = new Vector2(glyph.Position.X, Screen.Height - glyph.Position.Y) + shift;
+            Glyphs.DrawGlyph(item.Font, glyph.Codepoint, at, item.Size, color);
         }
     }
 }

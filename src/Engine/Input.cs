@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Pointer input of the current frame. The loop feeds it once per world frame before the world updates;
+/// Pointer and text input of the current frame. The loop feeds it once per world frame before the world updates;
 /// game code only reads. The primary pointer is the left mouse button (or a touch). Every press and release
 /// reaches exactly one frame, so a consumer that reads <see cref="Primary"/> must treat "down and up in the
 /// same frame" as a whole tap.
@@ -30,6 +30,9 @@ public static class Input
 
     /// <summary>Pointer position in pixels, origin at the bottom-left corner of the window.</summary>
     public static Vector2 PointerPosition => _frame.Position;
+
+    /// <summary>Typing and editing keys of this frame (for the focused text field).</summary>
+    public static KeyboardFrame Keyboard => _frame.Keyboard;
 
     public static void Feed(in PointerFrame frame) => _frame = frame;
 }

@@ -176,6 +176,79 @@ public sealed class DrawablesWindowTests : IDisposable
         Assert.InRange(textTop, 20, 26);
     }
 
+    [Fact]
+    public void ToolkitItemsDrawScaledClippedFilledAndOutlined()
+    {
+        // Laid out for twice the window's size: every unit is half a pixel.
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        var panel = Widget<UIImage>(canvas, new UIRect(Vector2.Zero, new Vector2(40, 40), new Vector2(600, 400), Vector2.Zero));
+        panel.Color = new Color(0.2f, 0.2f, 0.6f);
+        panel.CornerRadius = 40;
+        panel.Clip = true;
+        // Reaches out of the panel on the right: cut at the panel's edge.
+        var red = GameObject.CreateChild("red", panel.Transform).AddComponent<UIImage>();
+        red.Rect = new UIRect(Vector2.Zero, new Vector2(460, 60), new Vector2(300, 100), Vector2.Zero);
+        red.Color = Color.Red;
+        var timer = Widget<UIImage>(canvas, new UIRect(Vector2.Zero, new Vector2(700, 100), new Vector2(200, 200), Vector2.Zero));
+        timer.Color = Color.Green;
+        timer.FillMethod = UIFillMethod.Radial;
+        timer.FillAmount = 0.25f;
+        var title = Widget<UIText>(canvas, new UIRect(Vector2.Zero, new Vector2(700, 500), new Vector2(500, 120), Vector2.Zero));
+        title.Text = "Level 1";
+        title.FontSize = 60;
+        title.OutlineWidth = 4;
+        title.OutlineColor = Color.Red;
+        var field = GameObject.CreateChild("field", panel.Transform).AddComponent<UITextField>();
+        field.Rect = new UIRect(Vector2.Zero, new Vector2(40, 300), new Vector2(300, 60), Vector2.Zero);
+        field.Text = "Player";
+        field.Color = new Color(0.8f, 0.8f, 0.3f);
+
+        var image = Draw();
+        AssertColor(Color.Red, PixelAt(image, new Vector3(300, 70, 0)), "the red bar inside the panel");
+        AssertColor(Background, PixelAt(image, new Vector3(330, 70, 0)), "the red bar past the panel's edge");
+        AssertColor(Background, PixelAt(image, new Vector3(21, 21, 0)), "the panel's rounded corner");
+        AssertColor(new Color(0.2f, 0.2f, 0.6f), PixelAt(image, new Vector3(40, 40, 0)), "the panel inside its corner");
+        // A quarter from the top, turning clockwise: the upper-right quarter of the circle.
+        AssertColor(Color.Green, PixelAt(image, new Vector3(420, 130, 0)), "the filled quarter of the timer");
+        AssertColor(Background, PixelAt(image, new Vector3(380, 130, 0)), "the empty upper-left of the timer");
+        AssertColor(Background, PixelAt(image, new Vector3(420, 70, 0)), "the empty lower-right of the timer");
+        var (left, top, right, bottom) = LitBox(image, IsWhite);
+        Assert.True(left >= 350 && right < 600 && top >= 360 - 310 && bottom < 360 - 250, $"the title's white glyphs at {(left, top, right, bottom)}");
+        // Red around the white glyphs, and only there (the red bar lies far below).
+        int outline = 0;
+        for (int y = top - 3; y <= bottom + 3; y++)
+        for (int x = left - 3; x <= right + 3; x++)
+            if (image[x, y] is { R: > 200, G: < 60, B: < 60 }) outline++;
+        Assert.True(outline > 20, $"the title's outline: {outline} red pixels around it");
+    }
+
+    [Fact]
+    public void ARenderImageShowsWhatItsCameraSeesAndOnlyThere()
+    {
+        // An icon's mesh on a layer of its own, seen by a disabled camera and not by the main one.
+        const int IconLayer = 5;
+        _camera.CullingMask = ~(1 << IconLayer);
+        var cube = AddRenderer(Primitives.Cube(2f), new Vector3(0, 0, 0));
+        cube.Color = Color.Red;
+        cube.Unlit = true;
+        cube.GameObject.Layer = IconLayer;
+        var iconCamera = new GameObject("icon camera").AddComponent<Camera>();
+        iconCamera.Transform.Position = new Vector3(0, 0, -4);
+        iconCamera.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        iconCamera.BackgroundColor = new Color(0, 0, 1);
+        iconCamera.Enabled = false;
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var icon = Widget<UIRenderImage>(canvas, new UIRect(Vector2.Zero, new Vector2(20, 20), new Vector2(100, 100), Vector2.Zero));
+        icon.Camera = iconCamera;
+
+        var image = Draw();
+        AssertColor(Color.Red, PixelAt(image, new Vector3(70, 70, 0)), "the cube in the middle of the icon");
+        AssertColor(new Color(0, 0, 1), PixelAt(image, new Vector3(23, 23, 0)), "the icon camera's background in its corner");
+        AssertColor(Background, PixelAt(image, At(0, 0, 0)), "the main view, which does not see the icon's layer");
+    }
+
     // ---- helpers ----
 
     T Widget<T>(GameObject canvas, UIRect rect) where T : Widget, new()

@@ -1,17 +1,53 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
 /// Root of a screen of widgets: those on its object and below it (down to a nested canvas, which draws its
 /// own). Canvases draw after every camera, in ascending <see cref="SortOrder"/> (equal ones in the order they
 /// were enabled), widgets depth first so that children cover their parents.
+///
+/// Widgets are laid out in canvas units: with a <see cref="ReferenceResolution"/> the canvas scales by
+/// min(width / reference width, height / reference height), so a screen designed at the reference size fits
+/// the window whole at any aspect; without one a unit is a pixel.
 /// </summary>
 public sealed class Canvas : Component
 {
     public int SortOrder;
 
-    protected internal override void OnEnable() => GameObject.World!.Canvases.Add(this);
+    /// <summary>Screen size the layout was designed for; zero: lay out in pixels.</summary>
+    public Vector2 ReferenceResolution;
 
-    protected internal override void OnDisable() => GameObject.World!.Canvases.Remove(this);
+    /// <summary>Pixels per canvas unit on the current screen.</summary>
+    public float Scale => ScaleFor(ReferenceResolution, Screen.Width, Screen.Height);
+
+    /// <summary>The whole screen in canvas units: the parent rectangle of the top-level widgets.</summary>
+    public ScreenRect RootRect
+    {
+        get
+        {
+            float scale = Scale;
+            return new ScreenRect(0, 0, Screen.Width / scale, Screen.Height / scale);
+        }
+    }
+
+    public static float ScaleFor(Vector2 reference, int width, int height)
+    {
+        if (!(reference.X > 0 && reference.Y > 0) || width <= 0 || height <= 0) return 1f;
+        return MathF.Min(width / reference.X, height / reference.Y);
+    }
+
+    protected internal override void OnEnable()
+    {
+        GameObject.World!.Canvases.Add(this);
+        UI.Invalidate();
+    }
+
+    protected internal override void OnDisable()
+    {
+        GameObject.World!.Canvases.Remove(this);
+        UI.Invalidate();
+    }
 
     // The first canvas to run its frame pass handles the whole world's UI input for the frame.
     protected internal override void OnFrame() => UI.ProcessInput(GameObject.World!);

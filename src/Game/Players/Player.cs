@@ -89,7 +89,7 @@ public sealed class Player : Component
     void BeginPress()
     {
         _pressSeen = true;
-        _pressOnWidget = Engine.UI.IsPointerOverWidget;
+        _pressOnWidget = Engine.UI.IsPointerOverUI;
         if (!_pressOnWidget) _firstTouchedCannon = TryGetTouchedGun();
     }
 

@@ -140,7 +140,8 @@ public sealed class UIInputTests
         Pointer.MoveTo(Inside);
         Pointer.PressPrimary();
         Frame();
-        Assert.False(Engine.UI.IsPointerOverWidget);
+        // A button that takes no input still shields the game beneath it; one the pointer passes through does not.
+        Assert.Equal(blocker is Blocker.ButtonOff or Blocker.GroupOff, Engine.UI.IsPointerOverUI);
         Pointer.ReleasePrimary();
         Frame();
         Assert.Equal((0, 0), (_presses, _clicks));
@@ -180,7 +181,8 @@ public sealed class UIInputTests
     [Fact]
     public void TopmostButtonTakesTheClickAndADisabledOneShieldsWhatIsBeneath()
     {
-        var top = AddButton("top", _button.Transform);
+        var top = GameObject.CreateChild("top", _button.Transform).AddComponent<UIButton>();
+        top.Rect = UIRect.Fill;
         int topClicks = 0;
         top.OnClick += () => topClicks++;
         Pointer.MoveTo(Inside);
@@ -194,7 +196,7 @@ public sealed class UIInputTests
         Pointer.ReleasePrimary();
         Frame();
         Assert.Equal((1, 0), (topClicks, _clicks));
-        Assert.False(Engine.UI.IsPointerOverWidget);
+        Assert.True(Engine.UI.IsPointerOverUI);
 
         // A group that lets the pointer through uncovers the button beneath.
         top.GameObject.AddComponent<UIGroup>().BlocksRaycasts = false;
@@ -254,8 +256,11 @@ public sealed class UIInputTests
         var inner = _button.GameObject.AddComponent<UIGroup>();
         inner.Alpha = 0.4f;
         var image = GameObject.CreateChild("image", _button.Transform).AddComponent<UIImage>();
+        var order = new List<Widget>();
+        Engine.UI.CollectWidgets(_world, order);
         Assert.Equal(0.2f, image.GroupAlpha, 5);
         inner.Enabled = false;
+        Engine.UI.CollectWidgets(_world, order);
         Assert.Equal(0.5f, image.GroupAlpha, 5);
     }
 
@@ -265,7 +270,7 @@ public sealed class UIInputTests
 
         protected internal override void OnFrame()
         {
-            if (Input.PrimaryDown) Seen.Add(Engine.UI.IsPointerOverWidget);
+            if (Input.PrimaryDown) Seen.Add(Engine.UI.IsPointerOverUI);
         }
     }
 }

@@ -391,6 +391,24 @@ public sealed class PlayerControlTests : IDisposable
     }
 
     [Fact]
+    public void Towers_cannot_be_dragged_through_an_open_window()
+    {
+        // A plain panel, no button on it: it still shields the field beneath it.
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var window = GameObject.CreateChild("Window", canvas.Transform).AddComponent<UIImage>();
+        window.Rect = UIRect.Fill;
+        _scene.Frame();
+
+        Drag((-6f, 0f), (0f, 3f), (6f, 0f));
+        Assert.False(GunOf(_own).IsAttack());
+
+        window.GameObject.SetActive(false);
+        Drag((-6f, 0f), (0f, 3f), (6f, 0f));
+        Assert.Same(GunOf(_enemy), GunOf(_own).GetCurrentTarget());
+    }
+
+    [Fact]
     public void Selecting_without_an_arrow_template_fails_naming_it()
     {
         _player.ConnectionTemplate = null;
