@@ -21,6 +21,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     readonly LineDrawer _lines = new();
     readonly TextMeshDrawer _texts = new();
     readonly UIDrawer _ui;
+    IFontMetrics? _metricsBefore;
     readonly StringBuilder _typed = new();
     readonly List<IRenderPass> _passes = new();
     readonly List<Camera> _cameras = new();
@@ -81,15 +82,14 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
         TargetFps = 60;
         UpdateScreenSize();
-        if (_ui.Glyphs is IFontMetrics metrics) UI.FontMetrics = metrics;
+        // The interface lays its texts out with the metrics of the font that draws them.
+        _ui.Font = UIFonts.Load();
+        _metricsBefore = UI.FontMetrics;
+        UI.FontMetrics = _ui.Font;
     }
 
-    /// <summary>Draws the widgets' glyphs; whoever sets it sets <see cref="UI.FontMetrics"/> to the same font.</summary>
-    public IGlyphDrawer UIGlyphs
-    {
-        get => _ui.Glyphs;
-        set => _ui.Glyphs = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The interface's font: call <see cref="IUIFont.EnsureCodepoints"/> with text from outside (a typed name).</summary>
+    public IUIFont UIFont => _ui.Font;
 
     /// <summary>Makes <paramref name="id"/> in an image's texture field draw <paramref name="texture"/>.</summary>
     public void SetUITexture(int id, Texture2D texture) => _ui.SetTexture(id, texture);
@@ -276,6 +276,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         _ui.Dispose();
+        UI.FontMetrics = _metricsBefore ?? UI.FontMetrics;
+        _ui.Font.Dispose();
         _particles.Dispose();
         _drawer.Dispose();
         _buttons?.Dispose();

@@ -12,11 +12,6 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed class UIDrawer : IDisposable
 {
-    static readonly Vector2[] OutlineDirections =
-    [
-        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
-    ];
-
     readonly UIDrawList _list = new();
     readonly Dictionary<int, Texture2D> _textures = new();
     readonly Dictionary<Camera, RenderTexture2D> _rendered = new();
@@ -25,7 +20,11 @@ internal sealed class UIDrawer : IDisposable
     ScreenRect _scissor;
     bool _scissored;
 
-    public IGlyphDrawer Glyphs = new BuiltInFont();
+    // One text item's glyphs in raylib's pixels, reused so that drawing text allocates nothing once warm.
+    PlacedGlyph[] _placed = new PlacedGlyph[64];
+
+    /// <summary>The font texts draw with; its metrics must be the ones <see cref="UI.FontMetrics"/> laid them out with.</summary>
+    public IUIFont Font = new DefaultUIFont();
 
     /// <param name="drawScene">Draws a world as a camera sees it at an aspect, into whatever target is bound.</param>
     public UIDrawer(Action<Camera, World, float> drawScene) => _drawScene = drawScene;
@@ -152,24 +151,22 @@ internal sealed class UIDrawer : IDisposable
                 RL.DrawTexturePro(picture, new Rectangle(0, 0, picture.Width, -picture.Height), rect, Vector2.Zero, 0, color);
                 break;
             case UIDrawKind.Glyphs:
-                if (item.OutlineWidth > 0)
-                {
-                    var outline = WorldQuads.ToRaylib(item.OutlineColor);
-                    foreach (var direction in OutlineDirections) DrawGlyphs(item, direction * item.OutlineWidth, outline);
-                }
-                DrawGlyphs(item, Vector2.Zero, color);
+                DrawGlyphs(item, color);
                 break;
         }
     }
 
-    void DrawGlyphs(in UIDrawItem item, Vector2 shift, RlColor color)
+    void DrawGlyphs(in UIDrawItem item, RlColor color)
     {
+        if (_placed.Length < item.GlyphCount) Array.Resize(ref _placed, Math.Max(item.GlyphCount, 2 * _placed.Length));
+        int count = 0;
         for (int i = item.FirstGlyph; i < item.FirstGlyph + item.GlyphCount; i++)
         {
             var glyph = _list.Glyphs[i];
             if (glyph.Codepoint == ' ') continue;
-            var at = new Vector2(glyph.Position.X, Screen.Height - glyph.Position.Y) + shift;
-            Glyphs.DrawGlyph(item.Font, glyph.Codepoint, at, item.Size, color);
+            _placed[count++] = new PlacedGlyph(glyph.Codepoint, glyph.Position.X, Screen.Height - glyph.Position.Y);
         }
+        Font.DrawGlyphs(item.Font, _placed.AsSpan(0, count), item.Size, color,
+            item.OutlineWidth, item.OutlineWidth > 0 ? WorldQuads.ToRaylib(item.OutlineColor) : default);
     }
 }

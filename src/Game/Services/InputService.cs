@@ -149,8 +149,8 @@ public sealed class InputService : IService, IServiceInit, IServiceRun, IService
 
     void PressStep()
     {
-        // The press belongs to a widget under the pointer: the game never hears of it.
-        _pressSeen = !Engine.UI.IsPointerOverWidget;
+        // The press belongs to the interface under the pointer (a button, an open window): the game never hears of it.
+        _pressSeen = !Engine.UI.IsPointerOverUI;
         if (!_pressSeen) return;
         isPressed = true;
         previosMousePosition = Input.PointerPosition;
