@@ -12,8 +12,6 @@ namespace Game.Players;
 /// </summary>
 public class Racer : Component
 {
-    const float PivotRisePerWeight = 0.5f / 100f;
-
     /// <summary>A passive skill cooled down; the skills button listens.</summary>
     public readonly List<Action> OnPassiveSkill = new();
 
@@ -123,6 +121,6 @@ public class Racer : Component
     protected override void OnPhysicsStep()
     {
         if (UIPivot is { IsDestroyed: false })
-            UIPivot.Transform.LocalPosition = new Vector3(0f, _weight * PivotRisePerWeight, 0f);
+            UIPivot.Transform.LocalPosition = new Vector3(0f, _weight / 100f * 0.5f, 0f);
     }
 }
