@@ -46,7 +46,7 @@ public sealed class RacerServiceTests : IDisposable
     Racer Add(bool isPlayer, float occupied = 0f) => Add<Racer>(isPlayer, occupied);
 
     [Fact]
-    public void Registration_names_places_and_colours_each_racer_in_turn()
+    public async Task Registration_names_places_and_colours_each_racer_in_turn()
     {
         var player = Add(true);
         var bot = Add(false);
@@ -62,6 +62,9 @@ public sealed class RacerServiceTests : IDisposable
 
         _scene.Events.NameChanging("Bea");
         Assert.Equal("Bea", player.Name);
+        var target = _service.GetPlayerTarget();
+        Assert.True(target.IsCompletedSuccessfully);
+        Assert.Same(player, await target);
     }
 
     [Fact]
@@ -86,6 +89,8 @@ public sealed class RacerServiceTests : IDisposable
 
         Assert.Equal([b, c, a], _service.Racers);
         Assert.Equal([1, 2, 3], new[] { b.Place, c.Place, a.Place });
+        // A followed racer is one of those still in the match.
+        Assert.Contains(_service.GetFollowTarget(), _service.Racers);
     }
 
     [Fact]
