@@ -35,8 +35,9 @@ public sealed class TeamRacers : Component
 
     protected override void OnStart()
     {
-        _service = DI.GetService<RacerService>()
-                   ?? throw new InvalidOperationException($"team standings '{Name}' need a registered {nameof(RacerService)}; the level context registers it");
+        // A scene without standings (the tutorial's) plays on without participants.
+        _service = DI.GetService<RacerService>();
+        if (_service is null) return;
         _scope = DI.GetMonoSingletone<TowerScope>(false)
                  ?? throw new InvalidOperationException($"team standings '{Name}' need the level's {nameof(TowerScope)}");
         _bank = TeamDataBank.instance

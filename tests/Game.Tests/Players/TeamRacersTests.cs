@@ -166,4 +166,18 @@ public sealed class TeamRacersTests : IDisposable
             Jobs.SetWorkerCount(workers);
         }
     }
+
+    [Fact]
+    public void Without_a_standings_service_the_level_plays_on_without_participants()
+    {
+        using var match = new MatchScene();
+        match.AddTower("Own", Team.Player, -6f, 0f);
+        match.AddTower("Enemy", Team.Bot1, 6f, 0f);
+        var standings = new GameObject("Standings").AddComponent<TeamRacers>();
+
+        match.Frame(3);
+
+        Assert.Null(standings.GetRacer(Team.Player));
+        Assert.Null(DI.GetMonoSingletone<Racer>(true));
+    }
 }
