@@ -78,6 +78,9 @@ public sealed class Tower : Component
     Wait? _regenWait;
     double _regenDueAt;
 
+    /// <summary>The tower changed hands; the team is its owner before the take.</summary>
+    public event Action<Tower, Team>? Taken;
+
     public Team Team => _teamData.Team;
 
     public TeamData TeamData => _teamData;
@@ -179,8 +182,16 @@ public sealed class Tower : Component
             if (HitPoints > 0) return;
             HitPoints = 1;
             _canAddHP = true;
-            if (CannonCaptureTowers || !projectile) Init(teamData.Team, true);
-            else Init(_teamData.Team, false);
+            if (CannonCaptureTowers || !projectile)
+            {
+                var previous = _teamData.Team;
+                Init(teamData.Team, true);
+                Taken?.Invoke(this, previous);
+            }
+            else
+            {
+                Init(_teamData.Team, false);
+            }
         }
         else if (teamData.Team != Team.Neutrals && HitPoints < MaxHP && _canAddHP)
         {
