@@ -21,13 +21,16 @@ public static class StartScreenTemplate
         var gear = Button("SettingsButton", bar, Box(1, 0.5f, -24, 0, 150, 60, pivotX: 1), "Settings", Plain);
 
         var name = Child("NameField", root).AddComponent<UITextField>();
-        name.Rect = Box(0.5f, 1, 0, -130, 420, 56, pivotY: 1);
+        name.Rect = Box(0.5f, 1, 0, -120, 420, 56, pivotY: 1);
         name.Placeholder = "Your name";
         name.CornerRadius = 12;
+        name.FontSize = 28;
         name.MaxLength = PlayerNameSaver.MaxLength;
         name.GameObject.AddComponent<PlayerNameSaver>().InputField = name;
 
-        screen.startButton = Button("PlayButton", root, Box(0.5f, 0, 0, 60, 380, 110, pivotY: 0), "PLAY", Play);
+        screen.startButton = Button("PlayButton", root, Box(0.5f, 0, 0, 60, 380, 110, pivotY: 0), "", Play);
+        // The button's own label is sized for ordinary buttons; the one thing a newcomer must find is larger.
+        Text("Label", screen.startButton.GameObject, UIRect.Fill, "PLAY", 56);
         screen.storeButton = Button("StoreButton", root, Box(1, 0, -40, 60, 200, 80, pivotX: 1, pivotY: 0), "Store", Plain);
         // The store comes with its own screens; until then nothing would answer its button.
         screen.storeButton.GameObject.SetActive(false);
@@ -56,12 +59,12 @@ public static class StartScreenTemplate
         var go = Child("Settings", root);
         var settings = go.AddComponent<Settings>();
         settings.openButton = gear;
-        var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 0, 440, 320), Bar with { A = 0.92f }, 24, blocks: true).GameObject;
+        var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 10, 440, 340), Bar with { A = 0.92f }, 24, blocks: true).GameObject;
         settings.cg = panel.AddComponent<UIGroup>();
         Text("Title", panel, Box(0.5f, 1, 0, -20, 400, 50, pivotY: 1), "Settings", 36);
-        settings.soundButton = Toggle(panel, "Sound", 40, out settings.soundMutedImg);
-        settings.vibroButton = Toggle(panel, "Vibration", -50, out settings.vibroMutedImg);
-        settings.closeButton = Button("Close", panel, Box(0.5f, 0, 0, 20, 200, 56, pivotY: 0), "Close", Plain);
+        settings.soundButton = Toggle(panel, "Sound", 45, out settings.soundMutedImg);
+        settings.vibroButton = Toggle(panel, "Vibration", -35, out settings.vibroMutedImg);
+        settings.closeButton = Button("Close", panel, Box(0.5f, 0, 0, 24, 200, 56, pivotY: 0), "Close", Plain);
     }
 
     /// <summary>A switch with a red "off" mark over its right end, shown while the setting is off.</summary>
