@@ -61,6 +61,10 @@ public static class StartScreenTemplate
         settings.openButton = gear;
         var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 10, 440, 340), Bar with { A = 0.92f }, 24, blocks: true).GameObject;
         settings.cg = panel.AddComponent<UIGroup>();
+        // Closed from the start, so that not even the first frame shows it open.
+        settings.cg.Alpha = 0;
+        settings.cg.Interactable = false;
+        settings.cg.BlocksRaycasts = false;
         Text("Title", panel, Box(0.5f, 1, 0, -20, 400, 50, pivotY: 1), "Settings", 36);
         settings.soundButton = Toggle(panel, "Sound", 45, out settings.soundMutedImg);
         settings.vibroButton = Toggle(panel, "Vibration", -35, out settings.vibroMutedImg);
