@@ -1,0 +1,82 @@
+using Engine;
+using static Game.UI.ScreenParts;
+
+namespace Game.UI;
+
+/// <summary>
+/// Builds the start screen: a top bar with the balance, the level and the settings gear; the name field under
+/// it; a large play button at the bottom; the settings panel, closed. The store button exists but is hidden
+/// until the store comes.
+/// </summary>
+public static class StartScreenTemplate
+{
+    public static GameObject Build()
+    {
+        var root = GameObject.CreateTemplate("StartScreen");
+        var screen = root.AddComponent<StartScreen>();
+
+        var bar = Image("TopBar", root, UIRect.Stretch(new(0, 1), new(1, 1), new(0, -96), new(0, 0)), Bar, blocks: true).GameObject;
+        screen.moneyPanel = Money(bar);
+        screen.levelText = Text("Level", bar, Box(0.5f, 0.5f, 0, 0, 400, 80), "level 1", 48);
+        var gear = Button("SettingsButton", bar, Box(1, 0.5f, -24, 0, 150, 60, pivotX: 1), "Settings", Plain);
+
+        var name = Child("NameField", root).AddComponent<UITextField>();
+        name.Rect = Box(0.5f, 1, 0, -120, 420, 56, pivotY: 1);
+        name.Placeholder = "Your name";
+        name.CornerRadius = 12;
+        name.FontSize = 28;
+        name.MaxLength = PlayerNameSaver.MaxLength;
+        name.GameObject.AddComponent<PlayerNameSaver>().InputField = name;
+
+        screen.startButton = Button("PlayButton", root, Box(0.5f, 0, 0, 60, 380, 110, pivotY: 0), "", Play);
+        // The button's own label is sized for ordinary buttons; the one thing a newcomer must find is larger.
+        Text("Label", screen.startButton.GameObject, UIRect.Fill, "PLAY", 56);
+        screen.storeButton = Button("StoreButton", root, Box(1, 0, -40, 60, 200, 80, pivotX: 1, pivotY: 0), "Store", Plain);
+        // The store comes with its own screens; until then nothing would answer its button.
+        screen.storeButton.GameObject.SetActive(false);
+
+        screen.fadePanel = Image("Fade", root, UIRect.Fill, Color.Clear);
+        SettingsPanel(root, gear);
+        return root;
+    }
+
+    static MoneyPanel Money(GameObject bar)
+    {
+        var go = Child("Money", bar);
+        var area = go.AddComponent<UIImage>();
+        area.Rect = Box(0, 0.5f, 24, 0, 260, 64, pivotX: 0);
+        area.Color = Color.Clear;
+        area.PointerTarget = false;
+        Coin("Coin", go, Box(0, 0.5f, 0, 0, 48, 48, pivotX: 0));
+        var panel = go.AddComponent<MoneyPanel>();
+        panel.Mode = DisplayMode.AccountListener;
+        panel.MoneyText = Text("Amount", go, UIRect.Stretch(new(0, 0), new(1, 1), new(60, 0), new(0, 0)), "", 36, TextAnchor.MiddleLeft, Gold);
+        return panel;
+    }
+
+    static void SettingsPanel(GameObject root, cButton gear)
+    {
+        var go = Child("Settings", root);
+        var settings = go.AddComponent<Settings>();
+        settings.openButton = gear;
+        var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 10, 440, 340), Bar with { A = 0.92f }, 24, blocks: true).GameObject;
+        settings.cg = panel.AddComponent<UIGroup>();
+        // Closed from the start, so that not even the first frame shows it open.
+        settings.cg.Alpha = 0;
+        settings.cg.Interactable = false;
+        settings.cg.BlocksRaycasts = false;
+        Text("Title", panel, Box(0.5f, 1, 0, -20, 400, 50, pivotY: 1), "Settings", 36);
+        settings.soundButton = Toggle(panel, "Sound", 45, out settings.soundMutedImg);
+        settings.vibroButton = Toggle(panel, "Vibration", -35, out settings.vibroMutedImg);
+        settings.closeButton = Button("Close", panel, Box(0.5f, 0, 0, 24, 200, 56, pivotY: 0), "Close", Plain);
+    }
+
+    /// <summary>A switch with a red "off" mark over its right end, shown while the setting is off.</summary>
+    static cButton Toggle(GameObject panel, string label, float y, out UIImage? muted)
+    {
+        var button = Button(label, panel, Box(0.5f, 0.5f, 0, y, 320, 64), label, Plain);
+        muted = Image("Off", button.GameObject, Box(1, 0.5f, -10, 0, 70, 44, pivotX: 1), Off, 10);
+        Text("Label", muted.GameObject, UIRect.Fill, "off", 24);
+        return button;
+    }
+}

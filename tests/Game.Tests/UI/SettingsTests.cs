@@ -1,0 +1,75 @@
+using Engine;
+using Game.Datax;
+using Game.Services;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+public sealed class SettingsTests
+{
+    static Settings Panel(StartScreenHost host) => host.Show(StartScreenTemplate.Build()).GetComponentInChildren<Settings>()!;
+
+    static SettingsData Saved(StartScreenHost host) => new DataService(host.Folder.Path).LoadData<SettingsData>();
+
+    [Fact]
+    public void The_panel_starts_closed_and_lets_nothing_be_switched_until_opened()
+    {
+        using var host = new StartScreenHost();
+        var panel = Panel(host);
+
+        Assert.Equal(0f, panel.cg!.Alpha);
+        Assert.False(panel.cg.BlocksRaycasts);
+        host.Tap(panel.soundButton!.Button);
+        Assert.True(host.Settings.sound);
+
+        host.Tap(panel.openButton!.Button);
+        host.Run(Settings.FadeSeconds);
+        Assert.Equal(1f, panel.cg.Alpha);
+        Assert.True(panel.cg.Interactable && panel.cg.BlocksRaycasts);
+
+        host.Tap(panel.closeButton!.Button);
+        Assert.False(panel.cg.Interactable || panel.cg.BlocksRaycasts);
+        host.Run(Settings.FadeSeconds);
+        Assert.Equal(0f, panel.cg.Alpha);
+    }
+
+    [Theory]
+    [InlineData("sound", false, true)]
+    [InlineData("sound sound", true, true)]
+    [InlineData("vibro", true, false)]
+    [InlineData("vibro sound vibro", false, true)]
+    public void Each_switch_is_saved_as_it_changes(string taps, bool sound, bool vibro)
+    {
+        using var host = new StartScreenHost();
+        var panel = Panel(host);
+        host.Tap(panel.openButton!.Button);
+        host.Run(Settings.FadeSeconds);
+
+        foreach (var tap in taps.Split(' '))
+        {
+            host.Tap((tap == "sound" ? panel.soundButton : panel.vibroButton)!.Button);
+            // Saved at once: a restart right after the tap keeps the choice.
+            Assert.Equal((host.Settings.sound, host.Settings.vibro), (Saved(host).sound, Saved(host).vibro));
+        }
+
+        Assert.Equal((sound, vibro), (host.Settings.sound, host.Settings.vibro));
+        Assert.Equal(!sound, panel.soundMutedImg!.GameObject.ActiveSelf);
+        Assert.Equal(!vibro, panel.vibroMutedImg!.GameObject.ActiveSelf);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void The_off_marks_show_the_stored_settings(bool sound, bool vibro)
+    {
+        using var host = new StartScreenHost();
+        host.Settings.sound = sound;
+        host.Settings.vibro = vibro;
+        var panel = Panel(host);
+
+        Assert.Equal(!sound, panel.soundMutedImg!.GameObject.ActiveSelf);
+        Assert.Equal(!vibro, panel.vibroMutedImg!.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,89 @@
+using Engine;
+using Game.Datax;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+public sealed class StartScreenTests
+{
+    [Theory]
+    [InlineData(3, 120f, "level 3", "120")]
+    [InlineData(12, 1500f, "level 12", "1.5K")]
+    // Only an empty purse is hidden: a debt is shown.
+    [InlineData(1, -5f, "level 1", "-5")]
+    [InlineData(1, 0f, "level 1", null)]
+    public void It_shows_the_level_and_the_balance(int level, float money, string levelText, string? moneyText)
+    {
+        using var host = new StartScreenHost();
+        host.Level.level = level;
+        host.Business.Money = money;
+
+        var screen = host.Show(StartScreenTemplate.Build()).GetComponent<StartScreen>()!;
+
+        Assert.Equal(levelText, screen.levelText!.Text);
+        Assert.Equal(moneyText is not null, screen.moneyPanel!.GameObject.ActiveSelf);
+        if (moneyText is not null) Assert.Equal(moneyText, screen.moneyPanel.MoneyText!.Text);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_balance_follows_the_purse_within_a_frame()
+    {
+        using var host = new StartScreenHost();
+        var screen = host.Show(StartScreenTemplate.Build()).GetComponent<StartScreen>()!;
+
+        host.Business.Money = 2500000;
+        host.Frame();
+
+        Assert.Equal("2.5M", screen.moneyPanel!.MoneyText!.Text);
+    }
+
+    [Fact]
+    public void Play_starts_the_match_once_and_only_after_the_first_three_tenths_of_a_second()
+    {
+        using var host = new StartScreenHost();
+        var copy = host.Place(StartScreenTemplate.Build());
+        var ready = copy.GetComponent<IStartScreen>()!;
+        Assert.False(ready.Init);
+        host.Frame();
+        Assert.True(ready.Init);
+        var play = copy.GetComponent<StartScreen>()!.startButton!.Button;
+
+        host.Tap(play);
+        Assert.Equal(0, host.Starts);
+
+        host.Run(0.3);
+        host.Tap(play);
+        host.Tap(play);
+        Assert.Equal(1, host.Starts);
+        Assert.True(host.Events.IsGameActive);
+    }
+
+    [Fact]
+    public void The_store_button_is_hidden_until_the_store_comes()
+    {
+        using var host = new StartScreenHost();
+        var screen = host.Show(StartScreenTemplate.Build()).GetComponent<StartScreen>()!;
+
+        Assert.False(screen.storeButton!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_opponent_search_starts_the_match_between_two_and_a_half_and_three_and_a_half_seconds()
+    {
+        foreach (int seed in new[] { 1, 2, 3, 4, 5 })
+        {
+            using var host = new StartScreenHost();
+            Engine.Random.InitState(seed);
+            var screen = host.Show(SearchOpponentsTemplate.Build());
+            Assert.NotNull(screen.GetComponent<SearchOpponents>());
+            // The search is no start screen: a level shown through it never starts by itself.
+            Assert.Null(screen.GetComponent<IStartScreen>());
+
+            host.Run(SearchOpponents.MinSeconds - 0.05);
+            Assert.Equal(0, host.Starts);
+            host.Run(SearchOpponents.MaxSeconds - SearchOpponents.MinSeconds + 0.1);
+            Assert.Equal(1, host.Starts);
+        }
+    }
+}
