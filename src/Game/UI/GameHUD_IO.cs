@@ -62,6 +62,8 @@ public sealed class GameHUD_IO : Component
 
     protected override void OnFrame()
     {
+        // The player's participant joins the standings on the level's first frames, maybe after this one's.
+        _player ??= DI.GetMonoSingletone<Racer>(true);
         LeaderBoard();
         CreateBubbles();
         UpdateBubbles();
@@ -74,8 +76,10 @@ public sealed class GameHUD_IO : Component
     {
         if (WhoKillWhomTemplate is null || WhoKillWhomPivot is null) return;
         var line = GameObject.Instantiate(WhoKillWhomTemplate, WhoKillWhomPivot.Transform);
-        var text = line.GetComponentInChildren<UIText>();
-        if (text is not null) text.Text = killer + " kill " + racer;
+        string message = killer + " kill " + racer;
+        // A line that is a bubble shows the message for its own lifetime; any other line stays as it is.
+        if (line.GetComponent<BubbleUI>() is { } bubble) bubble.Reaction(message);
+        else if (line.GetComponentInChildren<UIText>() is { } text) text.Text = message;
     }
 
     void LeaderBoard()
