@@ -6,7 +6,7 @@ namespace Game.UI;
 
 /// <summary>
 /// A short-lived floating text, optionally with a picture: it fades in while rising, stays, fades out while
-/// rising again, and removes itself. Timed in real time, so it plays out over a paused game too.
+/// rising again, and removes itself: with a lifetime of 2 it is gone after 1.5 seconds. Timed in real time, so it plays out over a paused game too.
 /// </summary>
 public sealed class BubbleUI : Component
 {
@@ -47,11 +47,12 @@ public sealed class BubbleUI : Component
     {
         float quarter = lifetime * 0.25f;
         var widget = GetComponent<Widget>();
+        // The fades and moves run beside the waits: in, shown until half the life, out by three quarters, gone.
         if (args.withMoving && widget is not null) StartRoutine(Move(widget, quarter));
-        yield return Fade(0f, 1f, quarter);
+        StartRoutine(Fade(0f, 1f, quarter));
         yield return Wait.ForRealSeconds(lifetime * 0.5f);
         if (args.withMoving && widget is not null) StartRoutine(Move(widget, quarter));
-        yield return Fade(1f, 0f, quarter);
+        StartRoutine(Fade(1f, 0f, quarter));
         yield return Wait.ForRealSeconds(quarter);
         GameObject.Destroy();
     }
