@@ -245,4 +245,37 @@ public sealed class MatchHudWidgetTests : IDisposable
         _host.Frame();
         Assert.False(go.ActiveSelf);
     }
+
+    [Fact]
+    public void The_minimap_keeps_its_first_dots_and_after_an_elimination_dot_i_follows_participant_i()
+    {
+        var service = new RacerService();
+        DI.AddService(service);
+        DI.AddData(new PlayerData(), true);
+        var player = Racer(service, true, 1f, 0f);
+        var first = Racer(service, false, 1f, 0f);
+        var second = Racer(service, false, 1f, 0f);
+        player.Transform.Position = new Vector3(25, 0, -25);
+        first.Transform.Position = new Vector3(-12.5f, 0, 0);
+        second.Transform.Position = new Vector3(0, 0, 12.5f);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var map = GameObject.CreateChild("Minimap", canvas.Transform).AddComponent<Minimap>();
+        map.PlayerSprite = 7;
+        map.RacerViewTemplate = GameObject.CreateTemplate("Dot");
+        map.RacerViewTemplate.AddComponent<UIImage>();
+        _host.Frame();
+        _host.Frame();
+
+        Assert.Equal(3, map.Dots.Count);
+        Assert.Equal(new Vector2(150, -150), map.Dots[0].Rect.AnchoredPosition);
+        Assert.Equal(new Vector2(-75, 0), map.Dots[1].Rect.AnchoredPosition);
+        Assert.Equal((7, player.MainColor), (map.Dots[0].Texture, map.Dots[0].Color));
+
+        service.MemberFailed(first, player);
+        _host.Frame();
+        Assert.Equal(new Vector2(0, 75), map.Dots[1].Rect.AnchoredPosition);
+        Assert.Equal(second.MainColor, map.Dots[1].Color);
+        Assert.Equal(new Vector2(0, 75), map.Dots[2].Rect.AnchoredPosition);
+    }
 }
