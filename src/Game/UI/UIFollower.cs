@@ -86,9 +86,9 @@ public sealed class UIFollower : Component
             _camera.Orthographic = true;
             var p = _camera.WorldToScreenPoint(Target.Position);
             _camera.Orthographic = orthographic;
-            var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-            angle = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) * MathUtil.Rad2Deg;
-            if (angle < 0f) angle += 360f;
+            // The turn of a look from the target back at the camera, with the world's back as up.
+            var look = _camera.Transform.Position - Target.Position;
+            if (look.LengthSquared() > 0f) angle = MathUtil.ToEuler(MathUtil.LookRotation(look, -Vector3.UnitZ)).Z;
             position = new Vector3(
                 Math.Clamp(p.X, Padding.X, MathF.Max(Padding.X, Screen.Width + Padding.Y)),
                 Math.Clamp(p.Y, Padding.Z, MathF.Max(Padding.Z, Screen.Height + Padding.W)),

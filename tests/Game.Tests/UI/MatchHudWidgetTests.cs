@@ -238,7 +238,12 @@ public sealed class MatchHudWidgetTests : IDisposable
         _host.Frame();
         Assert.False(follower.IsTargetExposed);
         Assert.Equal(Screen.Width - 50, follower.ScreenPosition.X, 3);
-        Assert.InRange(follower.ArrowAngle, 0f, 1f);
+        float right = follower.ArrowAngle;
+        target.Transform.Position = new Vector3(-200, 0, -10);
+        _host.Frame();
+        Assert.Equal(50f, follower.ScreenPosition.X, 3);
+        // The arrows point opposite ways for targets on opposite sides.
+        Assert.Equal((90f, 270f), (MathF.Round(right, 2), MathF.Round(follower.ArrowAngle, 2)));
 
         target.Destroy();
         _host.Frame();
