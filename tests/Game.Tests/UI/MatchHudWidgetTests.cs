@@ -283,4 +283,41 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.Equal(second.MainColor, map.Dots[1].Color);
         Assert.Equal(new Vector2(0, 75), map.Dots[2].Rect.AnchoredPosition);
     }
+
+    [Fact]
+    public void The_field_between_the_panels_stays_free_for_drags_and_the_buttons_take_the_pointer()
+    {
+        // Money enough for a strike, so that its button shows.
+        DI.AddData(new BusinessSavebleData { Money = 300f }, true);
+        DI.AddData(new BusinessStaticData(), true);
+        DI.AddData(new PlayerData(), true);
+        DI.AddService(new BusinessService());
+        var hud = ShowFirst(MatchHudTemplate.Custom()).GetComponent<CustomGameHUD>()!;
+        var strike = hud.GetComponentInChildren<Ability>(true)!.Button!;
+        var pointer = new ScriptedPointer();
+        try
+        {
+            foreach (var (at, overUI) in new[]
+                     {
+                         (new Vector2(640, 360), false), (new Vector2(200, 360), false), (new Vector2(1100, 200), false),
+                         (Centre(hud.Restart!), true), (Centre(strike), true),
+                     })
+            {
+                pointer.MoveTo(at);
+                Input.Feed(pointer.NextFrame());
+                _host.Frame();
+                Assert.True(overUI == Engine.UI.IsPointerOverUI, $"at {at} the pointer is{(overUI ? " not" : "")} over the display");
+            }
+        }
+        finally
+        {
+            Input.Feed(default);
+        }
+    }
+
+    static Vector2 Centre(Widget widget)
+    {
+        var r = widget.PixelRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
 }
