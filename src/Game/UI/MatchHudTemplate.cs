@@ -153,6 +153,7 @@ public static class MatchHudTemplate
         image.Color = Panel;
         image.CornerRadius = 10;
         image.PointerTarget = false;
+        root.AddComponent<UIGroup>().BlocksRaycasts = false;
         var follower = root.AddComponent<UIFollower>();
         follower.Offset = new Vector3(0, 24, 0);
         follower.Padding = new Vector4(70, -70, 40, -60);

@@ -30,6 +30,7 @@ public sealed class UIFollower : Component
 
     Camera? _camera;
     Widget? _widget;
+    UIGroup? _group;
     Vector3 _position = new(float.NaN);
     float _angle = float.NaN;
     bool _hadCollider;
@@ -53,6 +54,9 @@ public sealed class UIFollower : Component
         if (HideInFocus) HideOrNot(true);
         _camera = Camera.Main;
         _widget = GetComponent<Widget>();
+        // Nothing shows where the follower was made until it has been placed over its target.
+        _group = GetComponent<UIGroup>();
+        if (_group is not null) _group.Alpha = 0f;
         _hadCollider = TargetCollider is not null;
         if (!Adaptive) IsTargetExposed = true;
     }
@@ -102,6 +106,7 @@ public sealed class UIFollower : Component
     void Place(Vector3 position)
     {
         _position = position;
+        if (_group is not null) _group.Alpha = 1f;
         if (_widget is null) return;
         var rect = _widget.Rect;
         float scale = _widget.CanvasScale;

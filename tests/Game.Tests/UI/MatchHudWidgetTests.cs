@@ -220,13 +220,19 @@ public sealed class MatchHudWidgetTests : IDisposable
         target.Transform.Position = new Vector3(0, 0, 10);
         var go = GameObject.CreateChild("Follower", canvas.Transform);
         go.AddComponent<UIImage>();
+        var group = go.AddComponent<UIGroup>();
         var follower = go.AddComponent<UIFollower>();
         follower.Target = target.Transform;
         follower.Offset = new Vector3(0, 24, 0);
         follower.Padding = new Vector4(50, -50, 40, -40);
+        cam.Enabled = false;
         _host.Frame();
+        // Without a camera it has no place yet, and shows nothing where it was made.
+        Assert.Equal(0f, group.Alpha);
+        cam.Enabled = true;
         _host.Frame();
 
+        Assert.Equal(1f, group.Alpha);
         Assert.True(follower.IsTargetExposed);
         var onScreen = cam.WorldToScreenPoint(target.Transform.Position);
         Assert.Equal(onScreen.X, follower.ScreenPosition.X, 3);
