@@ -135,6 +135,15 @@ public sealed class MatchHudTests : IDisposable
         // The line fades out by itself.
         _host.Frame(240);
         Assert.Empty(io.WhoKillWhomPivot.GetComponentsInChildren<UIText>());
+
+        // A display that is gone no longer hears the standings.
+        hud.Destroy();
+        _host.Frame();
+        int kills = 0;
+        _standings.OnKill += (_, _) => kills++;
+        _standings.MemberFailed(_standings.Racers.First(r => !r.IsPlayer), killer);
+        Assert.Equal(1, kills);
+        Assert.Empty(_host.World.FindComponents<BubbleUI>());
     }
 
     [Fact]
