@@ -1,0 +1,52 @@
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Players;
+
+namespace Game.UI;
+
+/// <summary>
+/// The level number and one stacked bar per shown team: bar i fills to the summed share of the field held by
+/// the teams 0 to i, so bars drawn over each other read as one bar split by team.
+/// </summary>
+public sealed class FieldIndicator : Component
+{
+    public UIText? LevelText;
+
+    /// <summary>One bar per shown team, in team order (the player's first).</summary>
+    public List<UIImage> Bars = new();
+
+    Field.Field? _field;
+    TeamDataBank? _dataBank;
+    readonly List<TeamData> _teamsData = new();
+    readonly int _teamsCount = Enum.GetNames<Team>().Length - 1;
+
+    protected override void OnStart()
+    {
+        _field = DI.GetMonoSingletone<Field.Field>(false);
+        _dataBank = TeamDataBank.instance;
+        // Player, Bot1 and Bot2: the loop stops below the count of teams other than the neutrals.
+        if (_dataBank is not null)
+            for (int team = 1; team < _teamsCount; team++)
+            {
+                var data = _dataBank.GetTeamData((Team)team);
+                _teamsData.Add(data);
+                if (team - 1 < Bars.Count) Bars[team - 1].Color = data.ColorMain;
+            }
+        var level = DI.GetData<LevelSavebleData>();
+        if (LevelText is not null && level is not null) LevelText.Text = $"level {level.level}";
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_field is null) return;
+        float sum = 0f;
+        for (int i = 0; i < _teamsData.Count; i++)
+        {
+            _field.GetCapturedStats(_teamsData[i].PainterIndex, out float percent, out _);
+            float share = percent / 100f;
+            if (i < Bars.Count) Bars[i].FillAmount = sum + share;
+            sum += share;
+        }
+    }
+}

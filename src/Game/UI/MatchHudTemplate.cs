@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine;
+using Game.LevelFiles;
+
+namespace Game.UI;
+
+/// <summary>
+/// Builds the match display templates at the 1280×720 reference: the level and the territory bar at the top
+/// centre, the standings at the top left, the timer, kills and money at the top right, restart at the bottom
+/// left and the bombing strike at the bottom right. The root itself is no widget, so the field between the
+/// panels stays free for the player's drags.
+/// </summary>
+public static class MatchHudTemplate
+{
+    public const int LeaderboardRows = 4;
+    const float BarWidth = 420f;
+
+    static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.72f);
+    static readonly Color Track = new(0.2f, 0.22f, 0.28f, 0.9f);
+    static readonly Color Light = new(0.96f, 0.97f, 1f);
+
+    /// <summary>The usual display: the frame with the hard-level title, the bars, the standings and the strike.</summary>
+    public static GameObject Custom()
+    {
+        var root = GameObject.CreateTemplate("CustomGameHUD");
+        var hud = root.AddComponent<CustomGameHUD>();
+        Frame(root, hud);
+        var title = Text(root, "Hard level", "Hard level", Box(new(0.5f, 1f), new(0, -122), new(260, 34)), 26, TextAnchor.MiddleCenter);
+        title.Color = new Color(1f, 0.35f, 0.3f);
+        hud.HardLevelTitle = title.GameObject;
+        Standings(root);
+        return root;
+    }
+
+    /// <summary>The frame without the hard-level title.</summary>
+    public static GameObject Plain()
+    {
+        var root = GameObject.CreateTemplate("GameHUD");
+        Frame(root, root.AddComponent<GameHUD>());
+        Standings(root);
+        return root;
+    }
+
+    /// <summary>The bonus level's display: the bars, a greeting bubble and the skip control.</summary>
+    public static GameObject Bonus()
+    {
+        var root = GameObject.CreateTemplate("BonusHUD");
+        var hud = root.AddComponent<BonusHUD>();
+        Bars(root);
+        hud.pauseScreen = PauseScreen(root);
+        var skip = Button(root, "Skip", "Skip", Box(new(1f, 0f), new(-24, 24), new(180, 64), new(1f, 0f)));
+        var group = skip.GameObject.AddComponent<UIGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        hud.skip = group;
+        hud.textReaction = Reaction("Bonus bubble", 3f, false);
+        return root;
+    }
+
+    /// <summary>A floating text that rises and fades out; <see cref="BubbleUI"/> with the given life.</summary>
+    public static GameObject Reaction(string name, float lifetime, bool moving)
+    {
+        var root = GameObject.CreateTemplate(name);
+        var image = root.AddComponent<UIImage>();
+        image.Rect = Box(new(0.5f, 0.5f), new(0, 120), new(360, 56));
+        image.Color = Panel;
+        image.CornerRadius = 16;
+        image.PointerTarget = false;
+        root.AddComponent<UIGroup>().Alpha = 0f;
+        var bubble = root.AddComponent<BubbleUI>();
+        bubble.textField = Text(root, "Text", "", UIRect.Fill, 28, TextAnchor.MiddleCenter);
+        bubble.args = new BubbleArgs { lifetime = lifetime, withMoving = moving };
+        return root;
+    }
+
+    static void Frame(GameObject root, GameHUD hud)
+    {
+        Bars(root);
+        hud.Restart = Button(root, "Restart", "Restart", Box(Vector2.Zero, new(24, 24), new(160, 56), Vector2.Zero));
+        var money = Text(root, "Money", "", Box(Vector2.One, new(-24, -96), new(200, 36), Vector2.One), 28, TextAnchor.MiddleRight);
+        money.GameObject.AddComponent<UIGroup>();
+        hud.money = money.GameObject;
+        hud.pauseScreen = PauseScreen(root);
+
+        var strike = Button(root, "Bombing", "Bombing strike", Box(new(1f, 0f), new(-24, 24), new(220, 64), new(1f, 0f)));
+        strike.Color = new Color(0.95f, 0.55f, 0.2f);
+        var ability = strike.GameObject.AddComponent<Ability>();
+        ability.Button = strike;
+        ability.BombingTemplate = SceneTemplates.Bombing();
+    }
+
+    /// <summary>The level number over one track with three stacked bars.</summary>
+    static void Bars(GameObject root)
+    {
+        var indicator = root.AddComponent<FieldIndicator>();
+        indicator.LevelText = Text(root, "Level", "", Box(new(0.5f, 1f), new(0, -16), new(300, 40), new(0.5f, 1f)), 34, TextAnchor.MiddleCenter);
+        var track = Image(root, "Territory", Box(new(0.5f, 1f), new(0, -66), new(BarWidth, 26), new(0.5f, 1f)), Track, 8);
+        // Bar i fills to the share of the teams up to i: the longest is drawn first, the player's last, on top.
+        var bars = new UIImage[3];
+        for (int i = bars.Length - 1; i >= 0; i--)
+        {
+            var bar = Image(track.GameObject, $"Bar {i}", UIRect.Fill, Light, 8);
+            bar.FillMethod = UIFillMethod.Horizontal;
+            bar.FillAmount = 0f;
+            bars[i] = bar;
+        }
+        indicator.Bars.AddRange(bars);
+    }
+
+    /// <summary>The leaderboard, the timer, the kill count, the kill feed and the participant bubbles.</summary>
+    static void Standings(GameObject root)
+    {
+        var io = root.AddComponent<GameHUD_IO>();
+        io.Colors = [Panel, new Color(0.16f, 0.36f, 0.7f, 0.85f)];
+        for (int i = 0; i < LeaderboardRows; i++)
+        {
+            var bg = Image(root, $"Row {i + 1}", Box(Vector2.UnitY, new(16, -16 - i * 44), new(300, 38), Vector2.UnitY), Panel, 10);
+            var row = bg.GameObject.AddComponent<NameTable>();
+            row.bg = bg;
+            row.RacerColor = Image(bg.GameObject, "Colour", Box(new(0f, 0.5f), new(10, 0), new(18, 18), new(0f, 0.5f)), Light, 9);
+            row.Text = Text(bg.GameObject, "Text", "", UIRect.Stretch(Vector2.Zero, Vector2.One, new(38, 0), new(-8, 0)), 22, TextAnchor.MiddleLeft);
+            io.tables.Add(row);
+        }
+        var timer = Text(root, "Timer", "0:00", Box(Vector2.One, new(-24, -16), new(160, 40), Vector2.One), 34, TextAnchor.MiddleRight);
+        io.Timer = timer.GameObject.AddComponent<UITimer>();
+        io.Timer.timerText = timer;
+        io.FragsText = Text(root, "Frags", "0", Box(Vector2.One, new(-24, -58), new(160, 34), Vector2.One), 26, TextAnchor.MiddleRight);
+
+        var feed = GameObject.CreateChild("Kill feed", root.Transform);
+        var list = feed.AddComponent<UIVerticalList>();
+        list.Rect = Box(new(1f, 0.5f), new(-24, 60), new(320, 200), new(1f, 1f));
+        list.Spacing = 6;
+        list.ChildAlignment = TextAnchor.UpperRight;
+        io.WhoKillWhomPivot = feed;
+        io.WhoKillWhomTemplate = KillLine();
+        io.PlayerInfoTemplate = InfoBubble();
+    }
+
+    static GameObject KillLine()
+    {
+        var line = Reaction("Kill", 3f, false);
+        var image = line.GetComponent<UIImage>()!;
+        image.Rect = Box(Vector2.Zero, Vector2.Zero, new(320, 34), Vector2.Zero);
+        line.GetComponent<BubbleUI>()!.textField!.FontSize = 20;
+        return line;
+    }
+
+    static GameObject InfoBubble()
+    {
+        var root = GameObject.CreateTemplate("Racer info");
+        var image = root.AddComponent<UIImage>();
+        image.Rect = Box(Vector2.Zero, Vector2.Zero, new(120, 52), new(0.5f, 0f));
+        image.Color = Panel;
+        image.CornerRadius = 10;
+        image.PointerTarget = false;
+        root.AddComponent<UIGroup>().BlocksRaycasts = false;
+        var follower = root.AddComponent<UIFollower>();
+        follower.Offset = new Vector3(0, 24, 0);
+        follower.Padding = new Vector4(70, -70, 40, -60);
+        var bubble = root.AddComponent<RacerInfoBubble>();
+        bubble.Follower = follower;
+        bubble.RacerName = Text(root, "Name", "", Box(new(0.5f, 1f), new(0, 4), new(200, 26), new(0.5f, 0f)), 20, TextAnchor.MiddleCenter);
+        bubble.RacerWeight = Text(root, "Weight", "", UIRect.Stretch(Vector2.Zero, new(0.5f, 1f), Vector2.Zero, Vector2.Zero), 20, TextAnchor.MiddleCenter);
+        bubble.RacerTerra = Text(root, "Terra", "", UIRect.Stretch(new(0.5f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero), 20, TextAnchor.MiddleCenter);
+        var arrow = Image(root, "Arrow", Box(new(0.5f, 0f), new(0, -10), new(14, 14)), Light, 3);
+        arrow.GameObject.SetActive(false);
+        follower.Arrow = arrow.GameObject;
+        follower.Text = bubble.RacerName.GameObject;
+        return root;
+    }
+
+    static GameObject PauseScreen(GameObject root)
+    {
+        var pause = Image(root, "Pause", UIRect.Fill, new Color(0f, 0f, 0f, 0.6f), 0);
+        pause.GameObject.SetActive(false);
+        return pause.GameObject;
+    }
+
+    static UIRect Box(Vector2 anchor, Vector2 offset, Vector2 size) => new(anchor, offset, size, new Vector2(0.5f));
+
+    static UIRect Box(Vector2 anchor, Vector2 offset, Vector2 size, Vector2 pivot) => new(anchor, offset, size, pivot);
+
+    static UIImage Image(GameObject parent, string name, UIRect rect, Color color, float radius)
+    {
+        var image = GameObject.CreateChild(name, parent.Transform).AddComponent<UIImage>();
+        image.Rect = rect;
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.PointerTarget = false;
+        return image;
+    }
+
+    static UIText Text(GameObject parent, string name, string text, UIRect rect, float size, TextAnchor alignment)
+    {
+        var label = GameObject.CreateChild(name, parent.Transform).AddComponent<UIText>();
+        label.Rect = rect;
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Color = Light;
+        label.OutlineWidth = 2;
+        return label;
+    }
+
+    static UIButton Button(GameObject parent, string name, string label, UIRect rect)
+    {
+        var button = GameObject.CreateChild(name, parent.Transform).AddComponent<UIButton>();
+        button.Rect = rect;
+        button.Label = label;
+        button.CornerRadius = 14;
+        return button;
+    }
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Players;
+using Game.Services;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>The match display's parts on their own: frames, standings rules, timer, bubbles, bars and followers.</summary>
+public sealed class MatchHudWidgetTests : IDisposable
+{
+    readonly ScreenHost _host = new("hud", "win", "lose");
+
+    public void Dispose() => _host.Dispose();
+
+    void Run(float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds * 60); i < n; i++) _host.Frame();
+    }
+
+    /// <summary>Shows <paramref name="template"/> as the level's first screen, under a canvas at the reference size.</summary>
+    GameObject ShowFirst(GameObject template)
+    {
+        _host.Data.ui!.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        _host.Data.screensScenarios[0] = new ScreensScenario { scenariod = [template] };
+        var screens = _host.Start();
+        _host.Frame();
+        return screens.CurrentUI!;
+    }
+
+    [Theory]
+    [InlineData(75f, "1:15")]
+    [InlineData(5f, "0:05")]
+    [InlineData(3600f, "0:00")]
+    [InlineData(3675.5f, "1:15")]
+    [InlineData(-75f, "1:15")]
+    [InlineData(59.99f, "0:59")]
+    [InlineData(float.NaN, "0:00")]
+    public void The_timer_shows_minutes_and_two_digit_seconds_without_hours_or_sign(float seconds, string shown) =>
+        Assert.Equal(shown, UITimer.Text(seconds));
+
+    [Fact]
+    public void A_row_reads_place_name_and_share()
+    {
+        Assert.Equal("1. Anna (12.5%)", ShownText.Row(1, "Anna", 12.5f));
+        Assert.Equal("3.  (0%)", ShownText.Row(3, "", 0f));
+    }
+
+    static Racer Racer(RacerService standings, bool player, float weight, float occupied)
+    {
+        var racer = new GameObject(player ? "Player" : "Bot").AddComponent<Racer>();
+        racer.IsPlayer = player;
+        standings.Registration(racer);
+        racer.PublishStats(weight, occupied);
+        if (player) DI.AddMonoSingletone(racer);
+        return racer;
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void The_board_and_the_timer_show_only_when_asked_for_and_with_standings(bool board, bool timer, bool standings)
+    {
+        var service = new RacerService();
+        if (standings) DI.AddService(service);
+        DI.AddData(new PlayerData { PlayerName = "Ann" }, true);
+        var template = MatchHudTemplate.Plain();
+        var io = template.GetComponent<GameHUD_IO>()!;
+        io.WithLeaderBoard = board;
+        io.WithTimer = timer;
+        if (standings)
+        {
+            Racer(service, true, 30.7f, 40f);
+            Racer(service, false, 10f, 12.5f);
+            _host.Events.StartingGame();
+        }
+        var hud = ShowFirst(template).GetComponent<GameHUD_IO>()!;
+        service.AdvanceMatchTimer(75.4f);
+        _host.Frame();
+
+        var shown = hud.tables.Where(r => r.GameObject.ActiveSelf).Select(r => r.GetText()).ToArray();
+        Assert.Equal(board && standings ? ["1. Ann (40%)", "2.  (12.5%)"] : board ? ["", "", "", ""] : [], shown);
+        Assert.Equal(timer && standings, hud.Timer!.GameObject.ActiveSelf);
+        if (timer && standings) Assert.Equal("1:15", hud.Timer.timerText!.Text);
+        if (board && standings) Assert.Equal(hud.Colors[1], hud.tables[0].bg!.Color);
+        if (standings) Assert.Equal("30", hud.Bubbles.Values.First().RacerWeight!.Text);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void The_hard_title_shows_on_a_hard_level_and_restart_leaves_the_level(int level, bool hard)
+    {
+        var levels = new AboutLevelData();
+        levels.LevelData.Add(new LevelData());
+        levels.LevelData.Add(new LevelData { isHard = true });
+        DI.AddData(levels, true);
+        DI.AddData(new LevelSavebleData { world = 1, level = level }, true);
+        int loads = 0;
+        _host.Events.OnNextLevel += () => loads++;
+        var hud = ShowFirst(MatchHudTemplate.Custom()).GetComponent<CustomGameHUD>()!;
+
+        Assert.Equal(hard, hud.HardLevelTitle!.ActiveSelf);
+        Assert.False(hud.pauseScreen!.ActiveSelf);
+        hud.Pause(true);
+        Assert.True(hud.pauseScreen.ActiveSelf);
+        hud.Pause(false);
+
+        var rect = hud.Restart!.PixelRect;
+        var pointer = new ScriptedPointer();
+        pointer.MoveTo(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+        try
+        {
+            pointer.PressPrimary();
+            Input.Feed(pointer.NextFrame());
+            _host.Frame();
+            pointer.ReleasePrimary();
+            Input.Feed(pointer.NextFrame());
+            _host.Frame();
+        }
+        finally
+        {
+            Input.Feed(default);
+        }
+        Assert.Equal(1, loads);
+        Assert.True(_host.Events.IsGameReload);
+    }
+
+    [Fact]
+    public void The_money_panel_fades_in_over_a_second()
+    {
+        var hud = ShowFirst(MatchHudTemplate.Plain()).GetComponent<GameHUD>()!;
+        var group = hud.money!.GetComponent<UIGroup>()!;
+        group.Alpha = 0f;
+        hud.CoinOnScreen();
+        Run(0.5f);
+        Assert.InRange(group.Alpha, 0.4f, 0.6f);
+        Run(0.55f);
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
+    public void The_bonus_frame_greets_and_its_skip_becomes_usable_three_seconds_in_and_visible_half_a_second_later()
+    {
+        var hud = ShowFirst(MatchHudTemplate.Bonus()).GetComponent<BonusHUD>()!;
+        var greeting = hud.GetComponentInChildren<BubbleUI>()!;
+        Assert.Equal("Bonus level", greeting.textField!.Text);
+        Run(2.9f);
+        Assert.False(hud.skip!.Interactable);
+        Run(0.2f);
+        Assert.True(hud.skip.Interactable);
+        Assert.True(hud.skip.Alpha < 1f);
+        Run(0.45f);
+        Assert.Equal(1f, hud.skip.Alpha);
+    }
+
+    [Fact]
+    public void A_bubble_of_two_seconds_fades_in_stays_fades_out_and_goes()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var bubble = GameObject.Instantiate(MatchHudTemplate.Reaction("Bubble", 2f, true), canvas.Transform).GetComponent<BubbleUI>()!;
+        var group = bubble.GetComponent<UIGroup>()!;
+        var image = bubble.GetComponent<UIImage>()!;
+        float start = image.Rect.AnchoredPosition.Y;
+        bubble.Reaction("Hi");
+
+        Run(0.25f);
+        Assert.InRange(group.Alpha, 0.4f, 0.6f);
+        Run(0.3f);
+        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(start + 20f, image.Rect.AnchoredPosition.Y, 3);
+        Run(0.4f);
+        Assert.Equal(1f, group.Alpha);
+        Run(0.3f);
+        Assert.InRange(group.Alpha, 0.3f, 0.7f);
+        Run(0.2f);
+        Assert.InRange(group.Alpha, 0f, 0.15f);
+        Assert.InRange(image.Rect.AnchoredPosition.Y, start + 36f, start + 40f);
+        Assert.False(bubble.GameObject.IsDestroyed);
+        Run(0.1f);
+        Assert.True(bubble.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_indicator_starts_at_its_value_and_eases_to_each_new_one()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var go = GameObject.CreateChild("Bar", canvas.Transform);
+        var indicator = go.AddComponent<IndicatorUI>();
+        indicator.bar = go.AddComponent<UIImage>();
+        indicator.Value = 0.25f;
+        _host.Frame();
+        Assert.Equal(0.25f, indicator.bar.FillAmount);
+
+        indicator.SetValue(0.75f);
+        Run(0.6f);
+        Assert.Equal(0.75f, indicator.bar.FillAmount);
+        indicator.SetValue(0.5f);
+        _host.Frame(); // the listener sees the change
+        _host.Frame();
+        Assert.InRange(indicator.bar.FillAmount, 0.5f, 0.75f - 1e-4f);
+        Run(0.6f);
+        Assert.Equal(0.5f, indicator.bar.FillAmount);
+    }
+
+    [Fact]
+    public void A_follower_sits_over_a_target_in_view_and_on_the_edge_for_one_behind_the_camera()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        cam.Transform.Position = Vector3.Zero;
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(0, 0, 10);
+        var go = GameObject.CreateChild("Follower", canvas.Transform);
+        go.AddComponent<UIImage>();
+        var group = go.AddComponent<UIGroup>();
+        var follower = go.AddComponent<UIFollower>();
+        follower.Target = target.Transform;
+        follower.Offset = new Vector3(0, 24, 0);
+        follower.Padding = new Vector4(50, -50, 40, -40);
+        cam.Enabled = false;
+        _host.Frame();
+        // Without a camera it has no place yet, and shows nothing where it was made.
+        Assert.Equal(0f, group.Alpha);
+        cam.Enabled = true;
+        _host.Frame();
+
+        Assert.Equal(1f, group.Alpha);
+        Assert.True(follower.IsTargetExposed);
+        var onScreen = cam.WorldToScreenPoint(target.Transform.Position);
+        Assert.Equal(onScreen.X, follower.ScreenPosition.X, 3);
+        Assert.Equal(onScreen.Y + 24, follower.ScreenPosition.Y, 3);
+        Assert.Equal(0f, follower.ArrowAngle);
+
+        // Behind and to the right: pinned to the right edge, not mirrored to the left.
+        target.Transform.Position = new Vector3(200, 0, -10);
+        _host.Frame();
+        Assert.False(follower.IsTargetExposed);
+        Assert.Equal(Screen.Width - 50, follower.ScreenPosition.X, 3);
+        float right = follower.ArrowAngle;
+        target.Transform.Position = new Vector3(-200, 0, -10);
+        _host.Frame();
+        Assert.Equal(50f, follower.ScreenPosition.X, 3);
+        // The arrows point opposite ways for targets on opposite sides.
+        Assert.Equal((90f, 270f), (MathF.Round(right, 2), MathF.Round(follower.ArrowAngle, 2)));
+
+        target.Destroy();
+        _host.Frame();
+        _host.Frame();
+        Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_minimap_keeps_its_first_dots_and_after_an_elimination_dot_i_follows_participant_i()
+    {
+        var service = new RacerService();
+        DI.AddService(service);
+        DI.AddData(new PlayerData(), true);
+        var player = Racer(service, true, 1f, 0f);
+        var first = Racer(service, false, 1f, 0f);
+        var second = Racer(service, false, 1f, 0f);
+        player.Transform.Position = new Vector3(25, 0, -25);
+        first.Transform.Position = new Vector3(-12.5f, 0, 0);
+        second.Transform.Position = new Vector3(0, 0, 12.5f);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var map = GameObject.CreateChild("Minimap", canvas.Transform).AddComponent<Minimap>();
+        map.PlayerSprite = 7;
+        map.RacerViewTemplate = GameObject.CreateTemplate("Dot");
+        map.RacerViewTemplate.AddComponent<UIImage>();
+        _host.Frame();
+        _host.Frame();
+
+        Assert.Equal(3, map.Dots.Count);
+        Assert.Equal(new Vector2(150, -150), map.Dots[0].Rect.AnchoredPosition);
+        Assert.Equal(new Vector2(-75, 0), map.Dots[1].Rect.AnchoredPosition);
+        Assert.Equal((7, player.MainColor), (map.Dots[0].Texture, map.Dots[0].Color));
+
+        service.MemberFailed(first, player);
+        _host.Frame();
+        Assert.Equal(new Vector2(0, 75), map.Dots[1].Rect.AnchoredPosition);
+        Assert.Equal(second.MainColor, map.Dots[1].Color);
+        Assert.Equal(new Vector2(0, 75), map.Dots[2].Rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_field_between_the_panels_stays_free_for_drags_and_the_buttons_take_the_pointer()
+    {
+        // Money enough for a strike, so that its button shows.
+        DI.AddData(new BusinessSavebleData { Money = 300f }, true);
+        DI.AddData(new BusinessStaticData(), true);
+        DI.AddData(new PlayerData(), true);
+        DI.AddService(new BusinessService());
+        var hud = ShowFirst(MatchHudTemplate.Custom()).GetComponent<CustomGameHUD>()!;
+        var strike = hud.GetComponentInChildren<Ability>(true)!.Button!;
+        var pointer = new ScriptedPointer();
+        try
+        {
+            foreach (var (at, overUI) in new[]
+                     {
+                         (new Vector2(640, 360), false), (new Vector2(200, 360), false), (new Vector2(1100, 200), false),
+                         (Centre(hud.Restart!), true), (Centre(strike), true),
+                     })
+            {
+                pointer.MoveTo(at);
+                Input.Feed(pointer.NextFrame());
+                _host.Frame();
+                Assert.True(overUI == Engine.UI.IsPointerOverUI, $"at {at} the pointer is{(overUI ? " not" : "")} over the display");
+            }
+        }
+        finally
+        {
+            Input.Feed(default);
+        }
+    }
+
+    static Vector2 Centre(Widget widget)
+    {
+        var r = widget.PixelRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+}
