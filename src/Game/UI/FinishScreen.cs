@@ -31,6 +31,9 @@ public sealed class FinishScreen : Component
 
     public UIButton? continueButt;
 
+    /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    public float AutoContinueSeconds;
+
     LevelSavebleData? levelData;
     DataService? dataService;
     BusinessSavebleData? businessSave;
@@ -45,6 +48,7 @@ public sealed class FinishScreen : Component
         playerData = DI.GetData<PlayerData>();
 
         _continue.Bind(continueButt);
+        _continue.PressAfter(this, AutoContinueSeconds);
         // The win has already moved the saved position on: the level just passed is the one before it.
         if (levelText is not null && levelData is not null) levelText.Text = $"{levelData.level - 1} level passed!";
         PayOut();

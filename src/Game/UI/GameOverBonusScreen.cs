@@ -15,12 +15,16 @@ public sealed class GameOverBonusScreen : Component
 
     public UIButton? resetLvlButt;
 
+    /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    public float AutoContinueSeconds;
+
     readonly PressBinding _leave = PressBinding.LeavesLevel();
     BusinessSavebleData? business;
 
     protected override void OnEnable()
     {
         _leave.Bind(resetLvlButt);
+        _leave.PressAfter(this, AutoContinueSeconds);
         business = DI.GetData<BusinessSavebleData>();
         if (moneyForLevelText is not null && business is not null)
             moneyForLevelText.Text = "+" + business.Money.ToString(CultureInfo.InvariantCulture);

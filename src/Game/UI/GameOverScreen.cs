@@ -7,9 +7,16 @@ public sealed class GameOverScreen : Component
 {
     public UIButton? resetLvlButt;
 
+    /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    public float AutoContinueSeconds;
+
     readonly PressBinding _restart = PressBinding.LeavesLevel();
 
-    protected override void OnEnable() => _restart.Bind(resetLvlButt);
+    protected override void OnEnable()
+    {
+        _restart.Bind(resetLvlButt);
+        _restart.PressAfter(this, AutoContinueSeconds);
+    }
 
     protected override void OnDisable() => _restart.Unbind();
 }

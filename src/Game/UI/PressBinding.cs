@@ -1,5 +1,6 @@
 using Engine;
 using Game.Manager;
+using Game.Utilits;
 
 namespace Game.UI;
 
@@ -19,6 +20,15 @@ internal sealed class PressBinding
         Unbind();
         _button = button;
         if (_button is not null) _button.OnPress += _action;
+    }
+
+    /// <summary>
+    /// Runs the handler by itself <paramref name="seconds"/> of game time after now, as a press would, for runs
+    /// without a person; 0 or less: never. Stops with <paramref name="owner"/>.
+    /// </summary>
+    public void PressAfter(Component owner, float seconds)
+    {
+        if (seconds > 0) CommonFunctions.Delay(owner, _action, seconds);
     }
 
     public void Unbind()

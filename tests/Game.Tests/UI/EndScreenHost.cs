@@ -40,6 +40,14 @@ internal sealed class EndScreenHost : IDisposable
 
     public EventsService Events => Screens.Events;
 
+    /// <summary>Makes every end screen go on by itself after <paramref name="seconds"/>, as autoplayed runs do.</summary>
+    public void AutoContinue(float seconds)
+    {
+        Screens.Data.screensScenarios[1].scenariod![0].GetComponent<FinishScreen>()!.AutoContinueSeconds = seconds;
+        Screens.Data.screensScenarios[2].scenariod![0].GetComponent<GameOverScreen>()!.AutoContinueSeconds = seconds;
+        Bonus.GetComponent<GameOverBonusScreen>()!.AutoContinueSeconds = seconds;
+    }
+
     public UIService Service { get; private set; } = null!;
 
     /// <summary>Shows the start screen and starts the match.</summary>

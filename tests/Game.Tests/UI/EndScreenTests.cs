@@ -107,12 +107,7 @@ public sealed class EndScreenTests
     {
         using var host = new EndScreenHost();
         host.Started();
-        switch (end)
-        {
-            case "win": host.Events.Finish(); break;
-            case "loss": host.Events.GameOver(); break;
-            default: host.Service.DisplayNextScreen(host.Bonus); break;
-        }
+        Show(host, end);
         host.Frame();
         var press = host.ButtonNamed(button);
 
@@ -124,6 +119,38 @@ public sealed class EndScreenTests
         Assert.Null(host.Service.CurrentUI);
         // A loss does not move the saved position on: the same level loads again.
         Assert.Equal(4, host.Level.level);
+    }
+
+    [Theory]
+    [InlineData("win", 2f)]
+    [InlineData("loss", 2f)]
+    [InlineData("bonus", 2f)]
+    [InlineData("win", 0f)]
+    public void AnEndScreenSetToGoOnByItselfLeavesTheLevelAfterItsSeconds(string end, float seconds)
+    {
+        using var host = new EndScreenHost();
+        host.AutoContinue(seconds);
+        host.Started();
+        Show(host, end);
+        var left = new List<double>();
+        host.Events.OnNextLevel += () => left.Add(host.Screens.World.Clock.GameTime);
+        double shownAt = host.Screens.World.Clock.GameTime;
+        for (int i = 0; i < 5 * 60; i++) host.Frame();
+
+        if (seconds == 0) Assert.Empty(left);
+        else Assert.Equal(seconds, Assert.Single(left) - shownAt, 2 * Frame);
+        // The win is paid all the same, before it goes on.
+        if (end == "win") Assert.Equal(35f, host.Saved<BusinessSavebleData>().Money);
+    }
+
+    static void Show(EndScreenHost host, string end)
+    {
+        switch (end)
+        {
+            case "win": host.Events.Finish(); break;
+            case "loss": host.Events.GameOver(); break;
+            default: host.Service.DisplayNextScreen(host.Bonus); break;
+        }
     }
 
     [Fact]
