@@ -3,6 +3,7 @@ using System.Globalization;
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Managment;
 using Game.Services;
 using Game.Utilits;
 
@@ -49,12 +50,17 @@ public sealed class FinishScreen : Component
 
         _continue.Bind(continueButt);
         _continue.PressAfter(this, AutoContinueSeconds);
-        // The win has already moved the saved position on: the level just passed is the one before it.
-        if (levelText is not null && levelData is not null) levelText.Text = $"{levelData.level - 1} level passed!";
+        if (levelText is not null && levelData is not null) levelText.Text = $"{PassedLevel(levelData)} level passed!";
         PayOut();
     }
 
     protected override void OnDisable() => _continue.Unbind();
+
+    /// <summary>
+    /// The win has already moved the saved position on, so the level just passed is the one before it; a level
+    /// pinned from the command line leaves the position alone and is itself the one passed.
+    /// </summary>
+    static int PassedLevel(LevelSavebleData saved) => DI.GetData<PinnedLevelData>()?.Level ?? saved.level - 1;
 
     void PayOut()
     {

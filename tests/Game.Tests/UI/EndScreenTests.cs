@@ -1,6 +1,7 @@
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Managment;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -11,12 +12,16 @@ public sealed class EndScreenTests
 
     [Theory]
     // The win has already moved the saved position on, so the text names the level before it.
-    [InlineData(2, "1 level passed!")]
-    [InlineData(4, "3 level passed!")]
-    public void TheWinScreenNamesTheLevelJustPassed(int savedLevel, string text)
+    [InlineData(2, 0, "1 level passed!")]
+    [InlineData(4, 0, "3 level passed!")]
+    // A level played from the command line leaves the saved position as it was: it names itself.
+    [InlineData(4, 7, "7 level passed!")]
+    [InlineData(4, 4, "4 level passed!")]
+    public void TheWinScreenNamesTheLevelJustPassed(int savedLevel, int pinned, string text)
     {
         using var host = new EndScreenHost();
         host.Level.level = savedLevel;
+        if (pinned > 0) DI.AddData(new PinnedLevelData { Level = pinned }, false);
         host.Started().Events.Finish();
 
         Assert.Equal(text, host.TextNamed("Level").Text);
