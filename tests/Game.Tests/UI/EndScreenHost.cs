@@ -71,7 +71,13 @@ internal sealed class EndScreenHost : IDisposable
     public void PressDown(UIButton button)
     {
         var r = button.PixelRect;
-        _pointer.MoveTo(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        PressDown(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
+    /// <summary>Puts the pointer down at <paramref name="pixel"/> and keeps it there for a frame.</summary>
+    public void PressDown(Vector2 pixel)
+    {
+        _pointer.MoveTo(pixel);
         _pointer.PressPrimary();
         Frame();
     }

@@ -158,6 +158,25 @@ public sealed class EndScreenTests
         }
     }
 
+    [Theory]
+    [InlineData("win")]
+    [InlineData("loss")]
+    [InlineData("bonus")]
+    public void AnEndScreenKeepsThePointerOffTheLevelBehindIt(string end)
+    {
+        using var host = new EndScreenHost();
+        host.Started();
+        Show(host, end);
+        host.Frame();
+
+        // A corner of the window, far from the card: the dimmed backdrop takes the press, so no order starts.
+        host.PressDown(new System.Numerics.Vector2(8, 8));
+
+        Assert.True(Engine.UI.IsPointerOverUI);
+        Assert.True(Engine.UI.PointerCapturedByUI);
+        Assert.Empty(host.Bus);
+    }
+
     [Fact]
     public void TheBonusScreenShowsTheWholeBalance()
     {
