@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Managment;
+using Game.Services;
+using Game.Utilits;
+
+namespace Game.UI;
+
+/// <summary>
+/// The win screen: names the level just passed, moves the match reward into the balance and saves it at
+/// once, then counts the balance up. Continue leaves the level, so the next one loads.
+/// </summary>
+/// <remarks>
+/// The reward leaves <see cref="PlayerData.MoneyScore"/> as it reaches the balance, and both records are
+/// saved together: showing the screen again, or a kill between the two writes, can never pay it twice.
+/// </remarks>
+public sealed class FinishScreen : Component
+{
+    public const float CountDelay = 0.3f;
+    public const float CountSeconds = 1f;
+
+    public UIText? levelText;
+
+    /// <summary>Shows the reward, "+" and the amount.</summary>
+    public UIText? payment;
+
+    /// <summary>Shows the balance: the one before the payment, then counting up to the new one.</summary>
+    public UIText? moneyPanel;
+
+    public UIButton? continueButt;
+
+    /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    public float AutoContinueSeconds;
+
+    LevelSavebleData? levelData;
+    DataService? dataService;
+    BusinessSavebleData? businessSave;
+    PlayerData? playerData;
+    readonly PressBinding _continue = PressBinding.LeavesLevel();
+
+    protected override void OnEnable()
+    {
+        levelData = DI.GetData<LevelSavebleData>();
+        dataService = DI.GetService<DataService>();
+        businessSave = DI.GetData<BusinessSavebleData>();
+        playerData = DI.GetData<PlayerData>();
+
+        _continue.Bind(continueButt);
+        _continue.PressAfter(this, AutoContinueSeconds);
+        if (levelText is not null && levelData is not null) levelText.Text = $"{PassedLevel(levelData)} level passed!";
+        PayOut();
+    }
+
+    protected override void OnDisable() => _continue.Unbind();
+
+    /// <summary>
+    /// The win has already moved the saved position on, so the level just passed is the one before it; a level
+    /// pinned from the command line leaves the position alone and is itself the one passed.
+    /// </summary>
+    static int PassedLevel(LevelSavebleData saved) => DI.GetData<PinnedLevelData>()?.Level ?? saved.level - 1;
+
+    void PayOut()
+    {
+        if (businessSave is null || playerData is null)
+        {
+            Log.Error($"{nameof(FinishScreen)}: no {(businessSave is null ? nameof(BusinessSavebleData) : nameof(PlayerData))} is registered, so the reward cannot be paid");
+            return;
+        }
+        float paid = playerData.MoneyScore;
+        float before = businessSave.Money;
+        businessSave.Money += paid;
+        playerData.MoneyScore = 0;
+        if (dataService is not null)
+        {
+            var batch = dataService.Batch();
+            batch.Add(businessSave);
+            batch.Add(playerData);
+            batch.Commit();
+        }
+        if (payment is not null) payment.Text = "+" + paid.ToString(CultureInfo.InvariantCulture);
+        if (moneyPanel is not null)
+        {
+            var panel = moneyPanel;
+            panel.Text = before.ToString(CultureInfo.InvariantCulture);
+            float after = businessSave.Money;
+            CommonFunctions.Delay(this, () => StartRoutine(Counter(panel, before, after, CountSeconds)), CountDelay);
+        }
+    }
+
+    /// <summary>Each frame the value at the elapsed share of the way, a whole number (halves to even), in the compact format; ends on <paramref name="to"/>.</summary>
+    static IEnumerator Counter(UIText text, float from, float to, float duration)
+    {
+        float elapsed = 0;
+        while (true)
+        {
+            elapsed += Time.DeltaTime;
+            float share = Math.Clamp(elapsed / duration, 0f, 1f);
+            text.Text = CommonFunctions.Format(Math.Round(from + (to - from) * share, MidpointRounding.ToEven));
+            if (elapsed >= duration) yield break;
+            yield return null;
+        }
+    }
+}
