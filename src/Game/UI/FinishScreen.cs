@@ -86,21 +86,7 @@ public sealed class FinishScreen : Component
             var panel = moneyPanel;
             panel.Text = before.ToString(CultureInfo.InvariantCulture);
             float after = businessSave.Money;
-            CommonFunctions.Delay(this, () => StartRoutine(Counter(panel, before, after, CountSeconds)), CountDelay);
-        }
-    }
-
-    /// <summary>Each frame the value at the elapsed share of the way, a whole number (halves to even), in the compact format; ends on <paramref name="to"/>.</summary>
-    static IEnumerator Counter(UIText text, float from, float to, float duration)
-    {
-        float elapsed = 0;
-        while (true)
-        {
-            elapsed += Time.DeltaTime;
-            float share = Math.Clamp(elapsed / duration, 0f, 1f);
-            text.Text = CommonFunctions.Format(Math.Round(from + (to - from) * share, MidpointRounding.ToEven));
-            if (elapsed >= duration) yield break;
-            yield return null;
+            CommonFunctions.Delay(this, () => StartRoutine(NumberCount.Run(shown => panel.Text = shown, before, after, CountSeconds, static () => { })), CountDelay);
         }
     }
 }
