@@ -44,6 +44,8 @@ public sealed class AppContext : Component
         // A copy, so that play never changes the designer's record.
         DI.AddData(new LevelSavebleData(levels.LevelData), false);
 
-        // The input, scene-loading, planner and platform-hooks services are registered here, in that order.
+        // The planner and the platform hooks follow the input and the scene loader once their records exist.
+        DI.AddService(new InputService());
+        DI.AddService(new SceneLoader(GameObject.World!));
     }
 }

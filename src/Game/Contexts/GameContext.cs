@@ -2,6 +2,7 @@ using Engine;
 using Game.Datax;
 using Game.Manager;
 using Game.Services;
+using Game.UI;
 
 namespace Game.Contexts;
 
@@ -41,9 +42,11 @@ public sealed class GameContext : Component
         DI.AddData(parameters.businessStatic, false);
         DI.AddData(parameters.Parameters, false);
         DI.AddData(BoosterPlanData, false);
+        // Screens are object trees the game builds itself; the content file only carries the scenario slots.
+        if (ux_ui.data.ui is null) ux_ui.data = ScreenTemplates.Build();
         DI.AddData(ux_ui.data, true);
 
-        // The screen service is registered here, before the business service, once the screens exist.
+        DI.AddService(new UIService());
         DI.AddService(new BusinessService());
     }
 }

@@ -16,6 +16,15 @@ public static class LevelCatalog
     /// <summary>Paths inside the content folder, first level first.</summary>
     public static IReadOnlyList<string> Files => ShippedFiles;
 
+    /// <summary>The level file a scene of the level list builds: scene "level03" is "Levels/level03.json".</summary>
+    public static string FileOfScene(string scene)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(scene);
+        string file = $"Levels/{scene}.json";
+        return ShippedFiles.Contains(file) ? file
+            : throw new ArgumentException($"the level list names a scene '{scene}' that no level file builds (expected one of level01 to level{Count:00})", nameof(scene));
+    }
+
     /// <summary>
     /// The list position that ladder position <paramref name="n"/> (counted from 1) plays among
     /// <paramref name="count"/> entries: n − 1 up to the last entry, n mod count beyond it.

@@ -119,9 +119,10 @@ public sealed class FinishGameOverSolver : Component
     }
 
     /// <summary>
-    /// End of a win: the next level and the reward are saved together before the finish is announced, so a
-    /// kill at any moment leaves either the whole win or none of it on disk. A save that fails (full disk)
-    /// has already been reported by the store; the win goes on.
+    /// End of a win: the next level and the booked reward are saved together before the finish is announced,
+    /// so a kill at any moment leaves either the whole win or none of it on disk; the win screen then pays the
+    /// reward into the balance. A save that fails (full disk) has already been reported by the store; the win
+    /// goes on.
     /// </summary>
     public void Finish()
     {
@@ -129,15 +130,13 @@ public sealed class FinishGameOverSolver : Component
         var business = _businessService ?? throw Missing(nameof(BusinessService));
         var dataService = _dataService ?? throw Missing(nameof(DataService));
         var player = DI.GetData<PlayerData>() ?? throw Missing(nameof(PlayerData));
-        var balance = DI.GetData<BusinessSavebleData>() ?? throw Missing(nameof(BusinessSavebleData));
         bool pinned = DI.GetData<PinnedLevelData>() is not null;
 
         if (!pinned) levelData.level = LevelLadder.Next(levelData.level);
         business.AddMoneyScore(1);
-        CreditWinRewardUntilEndScreens(player, balance);
         var batch = dataService.Batch();
         if (!pinned) batch.Add(levelData);
-        batch.Add(balance);
+        batch.Add(player);
         batch.Commit();
         _events?.Finish();
     }
@@ -148,13 +147,6 @@ public sealed class FinishGameOverSolver : Component
         Log.Info("gg");
         _events?.GameOver();
     }
-
-    /// <summary>
-    /// Pays the booked reward into the balance; the caller saves it with the level. The win end screen will
-    /// take this over (it pays <see cref="PlayerData.MoneyScore"/> when it opens, and must then save the
-    /// balance as atomically as this does); remove this call when that screen exists.
-    /// </summary>
-    static void CreditWinRewardUntilEndScreens(PlayerData player, BusinessSavebleData balance) => balance.Money += player.MoneyScore;
 
     InvalidOperationException Missing(string what) =>
         new($"outcome solver '{Name}' cannot finish the win: no {what} is registered");

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Manager;
 using Game.MobileRenderer;
+using Game.Services;
 using Game.UI;
 
 namespace Game.Managment;
@@ -12,6 +13,8 @@ namespace Game.Managment;
 /// </summary>
 public sealed class LevelContext : Component
 {
+    readonly RacerService _racers = new();
+
     protected override void OnEnable()
     {
         foreach (var service in LevelServices()) DI.AddService(service);
@@ -19,8 +22,8 @@ public sealed class LevelContext : Component
 
     protected override void OnStart() => DI.AddService(new AutoStartService(FindScreens));
 
-    /// <summary>The scene's services in registration order: the cell renderer is made new for every scene.</summary>
-    static IService[] LevelServices() => [new RendererService()];
+    /// <summary>The scene's services in registration order: the standings, and a cell renderer and best result made new for every scene.</summary>
+    IService[] LevelServices() => [_racers, new RendererService(), new BestResultService()];
 
     /// <summary>The screen service whose start screen the auto-start waits for.</summary>
     static IScreenService? FindScreens() => DI.GetService<UIService>();

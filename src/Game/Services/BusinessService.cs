@@ -21,15 +21,29 @@ public sealed class BusinessService : IService, IServiceInit
     BusinessSavebleData Business => business ?? throw NotInitialised();
 
     /// <summary>
-    /// Takes the registered records and drops uncredited winnings, so a business service made anew
-    /// (each time the game context is enabled) starts with none.
+    /// Takes the registered records, so a business service made anew (with every level scene) starts the
+    /// match with no reward booked. Only a win books one, and the win screen pays it and clears it at once:
+    /// one still booked here was won but never paid (the game was killed before its win screen), so it is
+    /// paid now, and saved with the balance, rather than lost.
     /// </summary>
     public void Init()
     {
         business = DI.GetData<BusinessSavebleData>() ?? throw Missing(nameof(BusinessSavebleData));
         businessStatic = DI.GetData<BusinessStaticData>() ?? throw Missing(nameof(BusinessStaticData));
         playerData = DI.GetData<PlayerData>() ?? throw Missing(nameof(PlayerData));
+        if (!(playerData.MoneyScore > 0))
+        {
+            // Nothing booked, or a value no win books (a damaged record): nothing to pay.
+            playerData.MoneyScore = 0;
+            return;
+        }
+        business.Money += playerData.MoneyScore;
         playerData.MoneyScore = 0;
+        if (DI.GetService<DataService>() is not { } saves) return;
+        var batch = saves.Batch();
+        batch.Add(business);
+        batch.Add(playerData);
+        batch.Commit();
     }
 
     /// <summary>Books <paramref name="mult"/> reward units of <see cref="BusinessStaticData.Payment"/> each as winnings.</summary>

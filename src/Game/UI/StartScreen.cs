@@ -1,6 +1,7 @@
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Managment;
 using Game.Services;
 using Game.Utilits;
 
@@ -24,6 +25,9 @@ public sealed class StartScreen : Component, IStartScreen
     EventsService? _eventsService;
 
     public bool Init => _init;
+
+    /// <summary>Seconds after play unlocks at which the screen presses play by itself (autoplayed runs); 0: it waits for the press.</summary>
+    public float AutoPlaySeconds;
 
     protected override void OnStart()
     {
@@ -55,7 +59,7 @@ public sealed class StartScreen : Component, IStartScreen
             Log.Error($"{nameof(StartScreen)}: no registered {nameof(LevelSavebleData)}, so the level number is not shown");
             return;
         }
-        levelText.Text = "level " + level.level;
+        levelText.Text = "level " + PlayedLevel.Of(level);
     }
 
     /// <summary>An empty purse is not shown at all; any other balance is, a debt included.</summary>
@@ -70,7 +74,15 @@ public sealed class StartScreen : Component, IStartScreen
 
     public void LateStart()
     {
-        if (startButton is not null) startButton.interactable = true;
+        if (startButton is null) return;
+        startButton.interactable = true;
+        if (AutoPlaySeconds > 0) CommonFunctions.Delay(this, PlayIfStill, AutoPlaySeconds);
+    }
+
+    // Only while nothing else started the match (the auto-start does so at once for a level without a present).
+    void PlayIfStill()
+    {
+        if (startButton!.interactable && _eventsService is { IsGameActive: false }) Play();
     }
 
     void Play()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 using Game.Datax;
 using Game.LevelFiles;
@@ -7,33 +6,30 @@ using Game.Manager;
 using Game.Managment;
 using Game.Players;
 using Game.Services;
+using Game.UI;
 
 namespace TerritoryTowers.Match;
 
 /// <summary>
-/// Plays the level ladder until the end screens exist: loads the level of the saved position, starts its
-/// match as soon as it is built, and after the outcome shows "Victory" or "Defeat" over the field for two
-/// seconds before loading the next level (a win, already saved by the outcome) or the same one (a loss).
+/// Builds the level scenes that the scene loader asks for, by the names of the level list, and keeps what the
+/// exit line reports: the level being played and how its match stands. The screens run a level from its
+/// start screen to its end screen, whose continue makes the scene loader load the next (or the same) level.
 /// Lives on the application object, so it outlasts every level scene.
 /// </summary>
 /// <remarks>Lifecycle: OnEnable subscribes to the event bus (registered by the application context before it); OnDisable unsubscribes.</remarks>
 public sealed class MatchDirector : Component
 {
-    public const string SceneName = "level";
-    public const float BannerSeconds = 2f;
-    public const string VictoryText = "Victory";
-    public const string DefeatText = "Defeat";
+    /// <summary>How long an end screen waits before it goes on by itself when the player's team is autoplayed.</summary>
+    public const float AutoContinueSeconds = 2f;
 
     public MatchSettings Settings = new();
 
     EventsService? _events;
     LevelSavebleData? _position;
     PinnedLevelData? _pinned;
-    UIText? _banner;
-    int _ladder;
 
     /// <summary>The ladder position (from 1) of the level being played.</summary>
-    public int Level => _ladder;
+    public int Level => _position is null ? 0 : PlayedLevel.Of(_position);
 
     public MatchOutcome Outcome { get; private set; }
 
@@ -46,17 +42,22 @@ public sealed class MatchDirector : Component
                   ?? throw new InvalidOperationException("the match needs the event bus; the application context registers it first");
         _position = DI.GetData<LevelSavebleData>()
                     ?? throw new InvalidOperationException("the match needs the saved level position; the application context registers it first");
+        var scenes = DI.GetData<LevelStaticData>()
+                     ?? throw new InvalidOperationException("the match needs the level list; the application context registers it first");
         if (Settings.PinnedLevel is { } pinned)
         {
             if (pinned < 1) throw new InvalidOperationException($"level {pinned} is not on the ladder; levels count from 1");
             _pinned = new PinnedLevelData { Level = pinned };
             DI.AddData(_pinned, true);
-            _ladder = pinned;
         }
-        else _ladder = _position.level;
+        if (Settings.Autoplay) ContinueEndScreensByThemselves();
         _events.OnFinish += OnWon;
         _events.OnGameOver += OnLost;
-        GameObject.World!.RegisterScene(SceneName, _ => BuildLevel());
+        foreach (string scene in scenes.levelsScene)
+        {
+            string file = LevelCatalog.FileOfScene(scene);
+            GameObject.World!.RegisterScene(scene, _ => BuildLevel(file));
+        }
     }
 
     protected override void OnDisable()
@@ -66,34 +67,23 @@ public sealed class MatchDirector : Component
         _events.OnGameOver -= OnLost;
     }
 
-    /// <summary>Asks for the first level; it is built when the frame ends.</summary>
-    public void Begin() => GameObject.World!.LoadScene(SceneName);
-
-    void BuildLevel()
+    void BuildLevel(string file)
     {
         // Each level scene has its own frame driver: unloading it disables the level's services.
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         RestartGameContext();
-        string file = LevelCatalog.Files[LevelCatalog.IndexOf(_ladder, LevelCatalog.Files.Count)];
         var level = new LevelLoader().Load(file);
         Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
-        _banner = AddBanner();
+        var match = new GameObject("Level");
+        match.AddComponent<LevelContext>();
+        match.AddComponent<TeamRacers>();
         Outcome = MatchOutcome.None;
-        Log.Info($"level {_ladder}: {level.Name} ({file})");
-        StartRoutine(StartMatch());
-    }
-
-    /// <summary>The towers and the outcome solver join on the level's first frame; the match starts after it.</summary>
-    IEnumerator<object?> StartMatch()
-    {
-        yield return Wait.Frame;
-        yield return Wait.Frame;
-        _events!.StartingGame();
+        Log.Info($"level {Level}: {level.Name} ({file})");
     }
 
     /// <summary>
     /// A level scene starts as a scene with the game context does: enabling the context again keeps the live
-    /// records but registers a fresh business service, so every match starts with no reward booked.
+    /// records but registers a fresh screen service (the level's screens) and business service (no reward booked).
     /// </summary>
     void RestartGameContext()
     {
@@ -103,43 +93,29 @@ public sealed class MatchDirector : Component
         context.Enabled = true;
     }
 
+    /// <summary>Nobody presses play or continue in an autoplayed run: the start and end screens go on by themselves.</summary>
+    static void ContinueEndScreensByThemselves()
+    {
+        var screens = DI.GetData<UIStaticData>();
+        if (screens is null) return;
+        foreach (var scenario in screens.screensScenarios)
+            foreach (var screen in scenario.scenariod ?? [])
+            {
+                if (screen.GetComponent<StartScreen>() is { } start) start.AutoPlaySeconds = AutoContinueSeconds;
+                if (screen.GetComponent<FinishScreen>() is { } won) won.AutoContinueSeconds = AutoContinueSeconds;
+                if (screen.GetComponent<GameOverScreen>() is { } lost) lost.AutoContinueSeconds = AutoContinueSeconds;
+                if (screen.GetComponent<GameOverBonusScreen>() is { } bonus) bonus.AutoContinueSeconds = AutoContinueSeconds;
+            }
+    }
+
     void OnWon()
     {
         Outcome = MatchOutcome.Win;
-        if (_pinned is not null)
-        {
-            // A pinned run plays its own ladder; the outcome left the saved position alone.
-            _ladder = LevelLadder.Next(_ladder);
-            _pinned.Level = _ladder;
-        }
-        else _ladder = _position!.level;
-        StartRoutine(ShowThenLoad(VictoryText));
+        // A pinned run plays its own ladder; the outcome left the saved position alone.
+        if (_pinned is not null) _pinned.Level = LevelLadder.Next(_pinned.Level);
     }
 
-    void OnLost()
-    {
-        Outcome = MatchOutcome.Loss;
-        StartRoutine(ShowThenLoad(DefeatText));
-    }
-
-    IEnumerator<object?> ShowThenLoad(string text)
-    {
-        if (_banner is not null) _banner.Text = text;
-        yield return Wait.ForSeconds(BannerSeconds);
-        _events!.NextLevel();
-        GameObject.World!.LoadScene(SceneName);
-    }
-
-    static UIText AddBanner()
-    {
-        var canvas = new GameObject("Banner");
-        canvas.AddComponent<Canvas>().SortOrder = 10;
-        var text = new GameObject("Outcome", canvas.Transform).AddComponent<UIText>();
-        text.Rect = new UIRect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 160f), new Vector2(0.5f, 0.5f));
-        text.FontSize = 120f;
-        text.Color = Color.White;
-        return text;
-    }
+    void OnLost() => Outcome = MatchOutcome.Loss;
 
     /// <summary>Towers held per team, all five teams.</summary>
     public Dictionary<Team, int> TowerCounts()

@@ -24,6 +24,7 @@ public static class MatchScene
         // In this order: the application context registers the store and the bus that the others use.
         var appContext = app.AddComponent<AppContext>();
         var gameContext = app.AddComponent<GameContext>();
+        app.AddComponent<MapContext>();
         var director = app.AddComponent<MatchDirector>();
         director.Settings = settings;
         // A mistake in the designer's records stops the start naming its file, path and problem.
@@ -31,9 +32,9 @@ public static class MatchScene
         DesignerContent.Fill(gameContext);
         CheckSaveFolder(appContext.data);
         StartContexts(world, app);
-        // What a start scene's frame would do before any level loads: initialise the services just registered.
+        // What a start scene's frame would do before any level loads: initialise the services just registered;
+        // the scene loader's Init asks for the level of the saved position.
         DI.Run();
-        director.Begin();
         return director;
     }
 

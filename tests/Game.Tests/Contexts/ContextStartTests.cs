@@ -42,6 +42,8 @@ public sealed class ContextStartTests : IDisposable
     /// <summary>One start as the boot scene does it: the frame driver, the application context, the game context, then a frame.</summary>
     void Start()
     {
+        // The scene loader loads the saved level's scene; what the levels hold is not these tests' business.
+        for (int i = 1; i <= 12; i++) _world.RegisterScene($"level{i:00}", _ => { });
         new GameObject("Manager").AddComponent<GameManagerHandler>();
         new GameObject("App").AddComponent<AppContext>();
         new GameObject("Game").AddComponent<GameContext>();

@@ -92,9 +92,9 @@ public sealed class FinishGameOverSolverTests : IDisposable
         Assert.Equal(["pre-finish", $"finish: saved level 4, reward {Payment}"], _happened);
         Assert.True(_scene.Events.IsGameFinish);
 
-        // Until the end screens exist the win pays straight into the saved balance.
-        Assert.Equal(10f + Payment, _business.Money);
-        Assert.Equal(10f + Payment, Saves().LoadData<BusinessSavebleData>().Money);
+        // The reward is booked and saved with the level; the win screen pays it into the balance.
+        Assert.Equal(10f, _business.Money);
+        Assert.Equal(Payment, Saves().LoadData<PlayerData>().MoneyScore);
 
         _scene.Run(3.0);
         Assert.Equal(2, _happened.Count);
@@ -119,8 +119,8 @@ public sealed class FinishGameOverSolverTests : IDisposable
         Assert.Equal(expected, _level.level);
         Assert.Equal(!pinned, Saves().SaveExists<LevelSavebleData>());
         if (!pinned) Assert.Equal(expected, Saves().LoadData<LevelSavebleData>().level);
-        // The reward is paid either way.
-        Assert.Equal(10f + Payment, Saves().LoadData<BusinessSavebleData>().Money);
+        // The reward is booked either way.
+        Assert.Equal(Payment, Saves().LoadData<PlayerData>().MoneyScore);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class LevelContextTests : IDisposable
         _world.ErrorHandler = (e, _) => _errors.Add(e);
         DI.AddService(new EventsService());
         DI.AddData(new LevelSavebleData { world = 1, level = 1 }, false);
+        DI.AddData(new BestScoreDataSave(), false);
         var about = new AboutLevelData();
         about.LevelData.Add(new LevelData());
         DI.AddData(about, false);

@@ -36,6 +36,20 @@ public sealed class WinKillTests
         return disk.StepsLeft <= 0;
     }
 
+    /// <summary>The next start on the saves: the level it plays and the balance once a booked reward no win screen paid is paid.</summary>
+    static (int Level, float Money) Restart(TempFolder folder)
+    {
+        DI.Reset();
+        var saves = new DataService(folder.Path);
+        var business = saves.LoadData<BusinessSavebleData>();
+        DI.AddService(saves);
+        DI.AddData(business, false);
+        DI.AddData(saves.TryLoadData<PlayerData>() ?? new PlayerData(), false);
+        DI.AddData(new BusinessStaticData { Payment = Payment }, false);
+        new BusinessService().Init();
+        return (saves.LoadData<LevelSavebleData>().level, business.Money);
+    }
+
     [Fact]
     public void A_kill_at_any_moment_of_the_wins_saving_leaves_the_whole_win_or_none_of_it()
     {
@@ -51,9 +65,8 @@ public sealed class WinKillTests
 
             cut = WinWithCut(folder, steps);
 
-            var after = new DataService(folder.Path);
-            var saved = (after.LoadData<LevelSavebleData>().level, after.LoadData<BusinessSavebleData>().Money);
-            Assert.True(saved == (3, 10f) || saved == (4, 10f + Payment), $"a cut after {steps} steps left level {saved.level} with {saved.Money}");
+            var saved = Restart(folder);
+            Assert.True(saved == (3, 10f) || saved == (4, 10f + Payment), $"a cut after {steps} steps left level {saved.Level} with {saved.Money}");
             outcomes.Add(saved);
         }
         // The cuts fell both before and after the win reached the disk.

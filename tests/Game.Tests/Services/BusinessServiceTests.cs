@@ -8,7 +8,7 @@ public sealed class BusinessServiceTests : IDisposable
 {
     readonly BusinessSavebleData _business = new() { Money = 500, Crystals = 3 };
     readonly BusinessStaticData _rules = new() { Payment = 100 };
-    readonly PlayerData _player = new() { MoneyScore = 250, CrystalsScore = 2, PlayerName = "P" };
+    readonly PlayerData _player = new() { CrystalsScore = 2, PlayerName = "P" };
 
     public BusinessServiceTests()
     {
@@ -29,7 +29,7 @@ public sealed class BusinessServiceTests : IDisposable
     }
 
     [Fact]
-    public void InitTakesTheRegisteredRecordsAndDropsUncreditedWinnings()
+    public void InitTakesTheRegisteredRecords()
     {
         var service = Started();
 
@@ -38,6 +38,30 @@ public sealed class BusinessServiceTests : IDisposable
         Assert.Equal(500, service.Money);
         _business.Money = 42;
         Assert.Equal(42, service.Money);
+    }
+
+    [Theory]
+    [InlineData(250f, 750f)]
+    [InlineData(-5f, 500f)]
+    [InlineData(float.NaN, 500f)]
+    public void A_reward_a_win_booked_but_no_win_screen_paid_is_paid_at_the_next_start_and_saved(float booked, float balance)
+    {
+        using var folder = new Game.Tests.Services.DataServiceTests.TempFolder();
+        var saves = new DataService(folder.Path);
+        DI.AddService(saves);
+        _player.MoneyScore = booked;
+
+        Started();
+
+        Assert.Equal(balance, _business.Money);
+        Assert.Equal(0, _player.MoneyScore);
+        // Paid and cleared together on disk too, so a second start cannot pay it again.
+        Assert.Equal(booked > 0, saves.SaveExists<BusinessSavebleData>());
+        if (booked > 0)
+        {
+            Assert.Equal(balance, saves.LoadData<BusinessSavebleData>().Money);
+            Assert.Equal(0, saves.LoadData<PlayerData>().MoneyScore);
+        }
     }
 
     [Fact]
@@ -123,6 +147,7 @@ public sealed class BusinessServiceTests : IDisposable
     {
         DI.Reset();
         DI.AddData(_business, false);
+        _player.MoneyScore = 250;
         DI.AddData(_player, false);
 
         var error = Assert.Throws<InvalidOperationException>(() => new BusinessService().Init());

@@ -38,6 +38,24 @@ public sealed class StartScreenTests
         Assert.Equal("2.5M", screen.moneyPanel!.MoneyText!.Text);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_autoplayed_start_screen_presses_play_by_itself_unless_the_match_already_started(bool startedElsewhere)
+    {
+        using var host = new StartScreenHost();
+        var template = StartScreenTemplate.Build();
+        template.GetComponent<StartScreen>()!.AutoPlaySeconds = 2f;
+        host.Place(template);
+        host.Frame();
+        if (startedElsewhere) host.Events.StartingGame();
+
+        host.Run(StartScreen.PlayLockSeconds + 1.9);
+        Assert.Equal(startedElsewhere ? 1 : 0, host.Starts);
+        host.Run(0.2);
+        Assert.Equal(1, host.Starts);
+    }
+
     [Fact]
     public void Play_starts_the_match_once_and_only_after_the_first_three_tenths_of_a_second()
     {
