@@ -1,6 +1,7 @@
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Managment;
 using Game.Players;
 
 namespace Game.UI;
@@ -34,7 +35,7 @@ public sealed class FieldIndicator : Component
                 if (team - 1 < Bars.Count) Bars[team - 1].Color = data.ColorMain;
             }
         var level = DI.GetData<LevelSavebleData>();
-        if (LevelText is not null && level is not null) LevelText.Text = $"level {level.level}";
+        if (LevelText is not null && level is not null) LevelText.Text = $"level {PlayedLevel.Of(level)}";
     }
 
     protected override void OnPhysicsStep()

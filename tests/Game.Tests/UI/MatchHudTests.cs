@@ -4,6 +4,7 @@ using Game.Contexts;
 using Game.Datax;
 using Game.LevelFiles;
 using Game.Manager;
+using Game.Managment;
 using Game.Players;
 using Game.Services;
 using Game.Tests.LevelFiles;
@@ -70,6 +71,18 @@ public sealed class MatchHudTests : IDisposable
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
         return GameObject.Instantiate(template, canvas.Transform);
+    }
+
+    [Fact]
+    public void A_level_pinned_from_the_command_line_is_the_level_shown()
+    {
+        Build();
+        DI.AddData(new PinnedLevelData { Level = 9 }, true);
+        var hud = Show(MatchHudTemplate.Custom());
+        _host.Start();
+        _host.Frame(2);
+
+        Assert.Equal("level 9", hud.GetComponent<FieldIndicator>()!.LevelText!.Text);
     }
 
     [Fact]
