@@ -33,11 +33,11 @@ public sealed class GameContext : Component
         var store = dataSystem;
         var parameters = data;
 
-        DI.AddData(store.LoadOrCreate(() => new PlayerData(parameters.player)), false);
-        DI.AddData(store.LoadOrCreate(() => new BusinessSavebleData(parameters.business)), false);
-        DI.AddData(store.LoadOrCreate(() => new BoosterDataSave()), false);
-        DI.AddData(store.LoadOrCreate(() => new ChestDataSave()), false);
-        DI.AddData(store.LoadOrCreate(() => new BestScoreDataSave()), false);
+        Register(store, () => new PlayerData(parameters.player));
+        Register(store, () => new BusinessSavebleData(parameters.business));
+        Register(store, () => new BoosterDataSave());
+        Register(store, () => new ChestDataSave());
+        Register(store, () => new BestScoreDataSave());
 
         DI.AddData(parameters.businessStatic, false);
         DI.AddData(parameters.Parameters, false);
@@ -48,5 +48,14 @@ public sealed class GameContext : Component
 
         DI.AddService(new UIService());
         DI.AddService(new BusinessService());
+    }
+
+    /// <summary>
+    /// A record already registered is the live one and stays: the context enabled again with every level scene
+    /// neither reads its file again nor, were the file gone, writes defaults over what play holds in memory.
+    /// </summary>
+    static void Register<T>(DataService store, Func<T> create) where T : class, IData
+    {
+        if (DI.GetData<T>() is null) DI.AddData(store.LoadOrCreate(create), false);
     }
 }
