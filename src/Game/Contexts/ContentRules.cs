@@ -43,6 +43,9 @@ internal static class ContentRules
             if (levels[i].name != category.category)
                 return ($"itemLotList[{i}].name", $"\"{levels[i].name}\" in the levels of \"{category.category}\"; a level belongs to its own category");
         if (FirstRepeat(levels, l => l.upgradeID, "itemLotList", "upgradeID") is { } repeat) return repeat;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].condition == EInventoryUnitCondition.max && levels[i].price != 0)
+                return ($"itemLotList[{i}].price", $"{levels[i].price} on the \"max\" level, which is shown as max and never bought: expected 0");
         var current = levels.Select((l, i) => (l, i)).Where(p => p.l.condition == EInventoryUnitCondition.current).ToArray();
         if (current.Length > 1)
             return ($"itemLotList[{current[1].i}].condition",
