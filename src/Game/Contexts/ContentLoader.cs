@@ -25,6 +25,7 @@ public sealed class ContentLoader
         [typeof(UX_UI)] = "Config/UX_UI.json",
         [typeof(BoosterPlanData)] = "Config/BoosterPlanData.json",
         [typeof(InventoryCollection)] = "Config/InventoryCollection.json",
+        [typeof(SkinsCollection)] = "Config/SkinsCollection.json",
         [typeof(AboutLevelData)] = "Config/AboutLevelData.json",
     };
 

@@ -32,6 +32,7 @@ internal static class ContentRules
         ItemDataCategorized category => CheckLevels(category),
         InventoryCollection inventory => FirstRepeat(inventory.itemsCategoryData, c => c.category, "itemsCategoryData", "category")
                                          ?? FirstRepeat(inventory.influenceMap, i => i.influencer, "influenceMap", "influencer"),
+        SkinsCollection skins => AtLeast(skins.priceForSkin, 0, "priceForSkin") ?? CheckSkins(skins),
         _ => null,
     };
 
@@ -42,11 +43,31 @@ internal static class ContentRules
             if (levels[i].name != category.category)
                 return ($"itemLotList[{i}].name", $"\"{levels[i].name}\" in the levels of \"{category.category}\"; a level belongs to its own category");
         if (FirstRepeat(levels, l => l.upgradeID, "itemLotList", "upgradeID") is { } repeat) return repeat;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].condition == EInventoryUnitCondition.max && levels[i].price != 0)
+                return ($"itemLotList[{i}].price", $"{levels[i].price} on the \"max\" level, which is shown as max and never bought: expected 0");
         var current = levels.Select((l, i) => (l, i)).Where(p => p.l.condition == EInventoryUnitCondition.current).ToArray();
         if (current.Length > 1)
             return ($"itemLotList[{current[1].i}].condition",
                 $"a second \"current\" level (the first is itemLotList[{current[0].i}]); only the first would ever be offered");
         return null;
+    }
+
+    /// <summary>One skin is worn at the start, a skin has no last level, and every skin costs the store's one price.</summary>
+    static (string, string)? CheckSkins(SkinsCollection skins)
+    {
+        var list = skins.skinsData;
+        if (FirstRepeat(list, s => s.upgradeID, "skinsData", "upgradeID") is { } repeat) return repeat;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].condition == EInventoryUnitCondition.max)
+                return ($"skinsData[{i}].condition", "\"max\" is for the last level of an upgrade; a skin is \"current\", \"sold\" or \"forSale\"");
+            if (list[i].price != skins.priceForSkin)
+                return ($"skinsData[{i}].price", $"{list[i].price} differs from priceForSkin {skins.priceForSkin}; a skin is drawn at random at that one price");
+        }
+        int worn = list.Count(s => s.condition == EInventoryUnitCondition.current);
+        return worn == 1 || list.Count == 0 ? null
+            : ("skinsData", $"{worn} skins are \"current\": expected exactly one, the skin worn at the start");
     }
 
     static (string, string)? AtLeast(int value, int min, string field) =>

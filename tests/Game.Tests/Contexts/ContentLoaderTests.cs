@@ -39,6 +39,7 @@ public sealed class ContentLoaderTests : IDisposable
         nameof(InventoryCollection) => _loader.Load<InventoryCollection>(),
         nameof(BoosterPlanData) => _loader.Load<BoosterPlanData>(),
         nameof(AboutLevelData) => _loader.Load<AboutLevelData>(),
+        nameof(SkinsCollection) => _loader.Load<SkinsCollection>(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such content record in this test"),
     };
 
@@ -102,6 +103,17 @@ public sealed class ContentLoaderTests : IDisposable
         "$.itemsCategoryData[0].itemLotList[1].upgradeID", "\"1\" is given again")]
     [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [ { "name": "Unit", "description": "", "price": 1, "upgradeID": 1, "condition": "current" }, { "name": "Unit", "description": "", "price": 2, "upgradeID": 2, "condition": "current" } ] } ] }""",
         "$.itemsCategoryData[0].itemLotList[1].condition", "a second \"current\" level")]
+    [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [ { "name": "Unit", "description": "", "price": 1, "upgradeID": 1, "condition": "current" }, { "name": "Unit", "description": "", "price": 2, "upgradeID": 2, "condition": "max" } ] } ] }""",
+        "$.itemsCategoryData[0].itemLotList[1].price", "2 on the \"max\" level, which is shown as max and never bought: expected 0")]
+    [InlineData("SkinsCollection", """{ "priceForSkin": 500, "skinsData": [ { "name": "Unit", "description": "A", "price": 500, "upgradeID": 1, "condition": "current" }, { "name": "Unit", "description": "B", "price": 400, "upgradeID": 2, "condition": "forSale" } ] }""",
+        "$.skinsData[1].price", "400 differs from priceForSkin 500")]
+    [InlineData("SkinsCollection", """{ "priceForSkin": 500, "skinsData": [ { "name": "Unit", "description": "A", "price": 500, "upgradeID": 1, "condition": "max" } ] }""",
+        "$.skinsData[0].condition", "a skin is \"current\", \"sold\" or \"forSale\"")]
+    [InlineData("SkinsCollection", """{ "priceForSkin": 500, "skinsData": [ { "name": "Unit", "description": "A", "price": 500, "upgradeID": 1, "condition": "current" }, { "name": "Unit", "description": "B", "price": 500, "upgradeID": 1, "condition": "forSale" } ] }""",
+        "$.skinsData[1].upgradeID", "\"1\" is given again")]
+    [InlineData("SkinsCollection", """{ "priceForSkin": 500, "skinsData": [ { "name": "Unit", "description": "A", "price": 500, "upgradeID": 1, "condition": "sold" }, { "name": "Unit", "description": "B", "price": 500, "upgradeID": 2, "condition": "forSale" } ] }""",
+        "$.skinsData", "0 skins are \"current\": expected exactly one")]
+    [InlineData("SkinsCollection", """{ "priceForSkin": -5, "skinsData": [] }""", "$.priceForSkin", "-5 is out of range: expected at least 0")]
     // Not JSON at all
     [InlineData("Levels", "{ \"savebleData\": {\n  \"world\" 1 } }", "$", "not valid JSON at line 2")]
     public void AContentMistakeNamesTheFileTheFieldAndTheProblem(string type, string json, string jsonPath, string problem)

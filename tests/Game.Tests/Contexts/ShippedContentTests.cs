@@ -80,16 +80,33 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void EveryUpgradeCategoryOffersItsFirstLevelAndEndsWithAMaxLevel()
+    public void EveryUpgradeCategoryOffersItsFirstLevelAtAWinsRewardAndEndsWithAMaxLevel()
     {
         var inventory = _loader.Load<InventoryCollection>();
+        float win = _loader.Load<GameParameters>().businessStatic.Payment;
 
         Assert.Equal(Enum.GetValues<InventoryCategories>(), inventory.itemsCategoryData.Select(c => c.category).Order());
         foreach (var category in inventory.itemsCategoryData)
         {
+            Assert.True(category.itemLotList.Count >= 5, $"{category.category} has {category.itemLotList.Count} levels");
+            // A first win buys the first level; every later level costs more than the one before.
+            var prices = category.itemLotList.SkipLast(1).Select(l => l.price).ToArray();
+            Assert.True(prices[0] <= win, $"{category.category} starts at {prices[0]}, more than a win's {win}");
+            Assert.Equal(prices.Order(), prices);
+            Assert.Equal(prices.Length, prices.Distinct().Count());
             Assert.Equal(EInventoryUnitCondition.current, category.itemLotList[0].condition);
             Assert.Equal(EInventoryUnitCondition.max, category.itemLotList[^1].condition);
             Assert.Equal(Enumerable.Range(1, category.itemLotList.Count), category.itemLotList.Select(l => l.upgradeID));
         }
+    }
+
+    [Fact]
+    public void TheStoreSellsAtLeastSixSkinsBeyondTheOneWornAtTheStart()
+    {
+        var skins = _loader.Load<SkinsCollection>();
+
+        Assert.True(skins.skinsData.Count(s => s.condition == EInventoryUnitCondition.forSale) >= 6);
+        Assert.Single(skins.skinsData, s => s.condition == EInventoryUnitCondition.current);
+        Assert.All(skins.skinsData, s => Assert.False(string.IsNullOrWhiteSpace(s.description)));
     }
 }

@@ -1,4 +1,5 @@
 using Game.Datax;
+using Game.Inventory;
 
 namespace Game.Services;
 
@@ -28,6 +29,14 @@ internal static class SaveSchema
         SaveMember.Enum<ChestItem, ChestState>("State", "ChestState", r => r.State, (r, v) => r.State = v),
         SaveMember.Value<ChestItem, DateTime>("OpeningEndTime", SaveMemberKind.DateTime, r => r.OpeningEndTime, (r, v) => r.OpeningEndTime = v),
         SaveMember.Value<ChestItem, float>("OpenDelayInSec", SaveMemberKind.Single, r => r.OpenDelayInSec, (r, v) => r.OpenDelayInSec = v));
+
+    public static readonly SaveClass UpgradeItem = new("Game.Datax.UpgradeItem", typeof(UpgradeItem), () => new UpgradeItem(default, 0),
+        SaveMember.Enum<UpgradeItem, InventoryCategories>("Category", "Game.Inventory.InventoryCategories", r => r.Category, (r, v) => r.Category = v),
+        SaveMember.Value<UpgradeItem, int>("UpgradeID", SaveMemberKind.Int32, r => r.UpgradeID, (r, v) => r.UpgradeID = v));
+
+    public static readonly SaveClass SkinItem = new("Game.Datax.SkinItem", typeof(SkinItem), () => new SkinItem(0, default),
+        SaveMember.Value<SkinItem, int>("Skin", SaveMemberKind.Int32, r => r.Skin, (r, v) => r.Skin = v),
+        SaveMember.Enum<SkinItem, EInventoryUnitCondition>("Condition", "Game.Inventory.EInventoryUnitCondition", r => r.Condition, (r, v) => r.Condition = v));
 
     /// <summary>The records that may be the root of a save file.</summary>
     public static readonly IReadOnlyList<SaveClass> Roots =
@@ -59,6 +68,9 @@ internal static class SaveSchema
         new("Game.Datax.BestScoreDataSave", typeof(BestScoreDataSave), () => new BestScoreDataSave(),
             SaveMember.Value<BestScoreDataSave, float>("BestScore", SaveMemberKind.Single, r => r.BestScore, (r, v) => r.BestScore = v),
             SaveMember.Value<BestScoreDataSave, int>("Frags", SaveMemberKind.Int32, r => r.Frags, (r, v) => r.Frags = v)),
+        new("Game.Datax.InventoryDataSave", typeof(InventoryDataSave), () => new InventoryDataSave(),
+            SaveMember.List<InventoryDataSave, UpgradeItem>("Upgrades", UpgradeItem, r => r.Upgrades, (r, v) => r.Upgrades = v),
+            SaveMember.List<InventoryDataSave, SkinItem>("Skins", SkinItem, r => r.Skins, (r, v) => r.Skins = v)),
     ];
 
     /// <summary>

@@ -59,7 +59,12 @@ public sealed class SaveRandomRoundTripTests
             3 => new BusinessSavebleData { Money = Float(), Crystals = Float() },
             4 => new BoosterDataSave { Boosters = List(() => new BoosterItem((Skills)Int(), Int(), Int())) },
             5 => new ChestDataSave { Chests = List(() => new ChestItem((ChestState)Int(), Time(), Float())) },
-            _ => new BestScoreDataSave { BestScore = Float(), Frags = Int() },
+            6 => new BestScoreDataSave { BestScore = Float(), Frags = Int() },
+            _ => new InventoryDataSave
+            {
+                Upgrades = List(() => new UpgradeItem((Game.Inventory.InventoryCategories)Int(), Int())),
+                Skins = List(() => new SkinItem(Int(), (Game.Inventory.EInventoryUnitCondition)Int())),
+            },
         };
     }
 
@@ -85,7 +90,7 @@ public sealed class SaveRandomRoundTripTests
         var maker = new Maker(seed);
         for (int i = 0; i < Records; i++)
         {
-            var record = maker.Record(i % 7);
+            var record = maker.Record(i % 8);
             var type = SaveSchema.RootFor(record.GetType())!;
             byte[] written = SaveRecordWriter.Write(type, record);
             var read = SaveRecordReader.Read(written, $"record {i} of seed {seed}");
