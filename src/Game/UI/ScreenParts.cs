@@ -74,7 +74,7 @@ internal static class ScreenParts
     {
         var button = Child(name, parent).AddComponent<UIButton>();
         button.Rect = rect;
-        button.Color = Bar with { A = 0.9f };
+        button.Color = new Color(0.17f, 0.21f, 0.29f, 0.94f);
         button.CornerRadius = MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.25f;
         button.HoverTint = new Color(1.6f, 1.6f, 1.6f);
         button.PressedTint = new Color(2.2f, 2.2f, 2.2f);
