@@ -16,7 +16,18 @@ public sealed class IconPainter : IDisposable
     public const int MaxSize = 512;
     const int Supersample = 4;
 
+    /// <summary>Painted sizes step by this many pixels, so a window being resized reuses a few textures.</summary>
+    public const int SizeStep = 16;
+
     readonly Dictionary<(IconKind, int), Texture2D> _painted = new();
+
+    /// <summary>The size to paint an icon shown <paramref name="pixels"/> wide at: the next step up, at most <see cref="MaxSize"/>.</summary>
+    public static int SizeFor(float pixels)
+    {
+        if (!(pixels > SizeStep)) return SizeStep;
+        if (pixels >= MaxSize) return MaxSize;
+        return (int)MathF.Ceiling(pixels / SizeStep) * SizeStep;
+    }
 
     /// <summary>The icon as a <paramref name="size"/>-pixel square texture with a transparent background.</summary>
     public Texture2D Paint(IconKind kind, int size)
@@ -74,6 +85,7 @@ public sealed class IconPainter : IDisposable
             case IconKind.Skull: Skull(p); break;
             case IconKind.Trophy: Trophy(p); break;
             case IconKind.Lock: Lock(p); break;
+            case IconKind.Restart: Restart(p); break;
         }
     }
 
@@ -186,6 +198,14 @@ public sealed class IconPainter : IDisposable
         p.Rect(0.18f, 0.44f, 0.64f, 0.48f, 0.2f, Gold);
         p.Circle(0.5f, 0.62f, 0.07f, Ink);
         p.Rect(0.47f, 0.62f, 0.06f, 0.16f, 0.3f, Ink);
+    }
+
+    static void Restart(IconPen p)
+    {
+        RlColor light = new(240, 244, 250, 255);
+        // Most of a ring, open at the top, with the arrow's head turning clockwise into the gap.
+        p.Ring(0.5f, 0.54f, 0.24f, 0.36f, -40, 250, light);
+        p.Triangle(new(0.32f, 0.08f), new(0.46f, 0.44f), new(0.62f, 0.18f), light);
     }
 
     public void Dispose()

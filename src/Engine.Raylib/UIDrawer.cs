@@ -16,6 +16,7 @@ internal sealed class UIDrawer : IDisposable
     readonly Dictionary<int, Texture2D> _textures = new();
     readonly Dictionary<Camera, RenderTexture2D> _rendered = new();
     readonly List<Camera> _gone = new();
+    readonly IconPainter _icons = new();
     readonly Action<Camera, World, float> _drawScene;
     ScreenRect _scissor;
     bool _scissored;
@@ -40,6 +41,7 @@ internal sealed class UIDrawer : IDisposable
     {
         UI.BuildDrawList(world, _list);
         RenderPictures(world);
+        PaintIcons();
         if (_list.Items.Count == 0) return;
         var screen = new ScreenRect(0, 0, Screen.Width, Screen.Height);
         try
@@ -99,10 +101,18 @@ internal sealed class UIDrawer : IDisposable
         _gone.Clear();
     }
 
+    /// <summary>Icons not painted yet at their size are painted now: painting binds a texture of its own, which must not happen mid-list.</summary>
+    void PaintIcons()
+    {
+        foreach (var item in _list.Items)
+            if (item.Kind == UIDrawKind.Icon) _icons.Paint(item.Icon, IconPainter.SizeFor(item.Rect.Width));
+    }
+
     public void Dispose()
     {
         foreach (var target in _rendered.Values) RL.UnloadRenderTexture(target);
         _rendered.Clear();
+        _icons.Dispose();
     }
 
     void Scissor(ScreenRect clip, ScreenRect screen)
@@ -152,6 +162,10 @@ internal sealed class UIDrawer : IDisposable
                 break;
             case UIDrawKind.Glyphs:
                 DrawGlyphs(item, color);
+                break;
+            case UIDrawKind.Icon:
+                var icon = _icons.Paint(item.Icon, IconPainter.SizeFor(item.Rect.Width));
+                RL.DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, icon.Height), rect, Vector2.Zero, 0, color);
                 break;
         }
     }

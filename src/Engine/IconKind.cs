@@ -13,4 +13,7 @@ public enum IconKind
     Skull,
     Trophy,
     Lock,
+
+    /// <summary>A turning arrow: play the level again.</summary>
+    Restart,
 }

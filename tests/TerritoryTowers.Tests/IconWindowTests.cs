@@ -1,9 +1,11 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using Color = Engine.Color;
 
 namespace TerritoryTowers.Tests;
 
@@ -69,6 +71,61 @@ public sealed class IconWindowTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => _painter.Paint(IconKind.Gear, IconPainter.MaxSize + 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => _painter.Paint((IconKind)99, 40));
     }
+
+    [Theory]
+    [InlineData(0f, 16)]
+    [InlineData(1f, 16)]
+    [InlineData(16f, 16)]
+    [InlineData(16.5f, 32)]
+    [InlineData(47.9f, 48)]
+    [InlineData(48f, 48)]
+    [InlineData(511f, IconPainter.MaxSize)]
+    [InlineData(4000f, IconPainter.MaxSize)]
+    [InlineData(float.NaN, 16)]
+    public void IconsArePaintedAtTheNextStepUpCappedAtTheLargestSize(float pixels, int painted) =>
+        Assert.Equal(painted, IconPainter.SizeFor(pixels));
+
+    [Fact]
+    public void IconWidgetsDrawTheirPictureTintedAndFadedWhereTheirRectsSay()
+    {
+        var world = new World();
+        try
+        {
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            UIIcon Icon(float x, Color color)
+            {
+                var icon = GameObject.CreateChild("icon", canvas.Transform).AddComponent<UIIcon>();
+                icon.Rect = new UIRect(Vector2.Zero, new Vector2(x, 20), new Vector2(100, 100), Vector2.Zero);
+                icon.Kind = IconKind.Coin;
+                icon.Color = color;
+                return icon;
+            }
+            Icon(20, Color.White);
+            Icon(140, Color.White).GameObject.AddComponent<UIGroup>().Alpha = 0.5f;
+            Icon(260, new Color(1, 0, 0));
+
+            var image = WindowFixture.Shoot(_platform, world, _temp);
+            (byte, byte, byte) At(int x, int y)
+            {
+                var (r, g, b, _) = image[x, image.Height - 1 - y];
+                return (r, g, b);
+            }
+            // The coin's face is gold (255, 200, 58); the corners of its square stay the background.
+            AssertNear((255, 200, 58), At(70, 70), "the coin's face");
+            AssertNear((0, 0, 0), At(23, 23), "the corner of the coin's square");
+            AssertNear((128, 100, 29), At(190, 70), "the half-faded coin over black");
+            AssertNear((255, 0, 0), At(310, 70), "the coin tinted red");
+        }
+        finally
+        {
+            foreach (var go in world.Objects.ToArray()) go.SetActive(false);
+        }
+    }
+
+    static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B) actual, string what) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= 4 && Math.Abs(expected.G - actual.G) <= 4 && Math.Abs(expected.B - actual.B) <= 4,
+            $"{what}: expected {expected}, got {actual}");
 
     /// <summary>For looking at: written to $TT_SHOTS/font-sheet.png when TT_SHOTS is set.</summary>
     [Fact]

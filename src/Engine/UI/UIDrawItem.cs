@@ -26,6 +26,8 @@ public struct UIDrawItem
     /// <summary>Radial fill: degrees counter-clockwise from the right, and how far the sector turns (negative: clockwise).</summary>
     public float StartAngle, SweepAngle;
 
+    public IconKind Icon;
+
     public int FirstGlyph, GlyphCount;
     public int Font;
 

@@ -18,4 +18,7 @@ public enum UIDrawKind
 
     /// <summary><see cref="UIDrawItem.GlyphCount"/> glyphs of the list's glyphs from <see cref="UIDrawItem.FirstGlyph"/>.</summary>
     Glyphs,
+
+    /// <summary>The picture <see cref="UIDrawItem.Icon"/>, painted by the back-end, tinted by the colour over the (square) rectangle.</summary>
+    Icon,
 }

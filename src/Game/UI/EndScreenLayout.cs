@@ -5,7 +5,7 @@ namespace Game.UI;
 
 /// <summary>
 /// The pieces the end screens are built from, at the 1280×720 reference size: a dimmed backdrop that keeps
-/// the pointer off the level, a centred card, texts, a coin, buttons and the best-result lines.
+/// the pointer off the level, a centred card, texts, drawn pictures, buttons and the best-result lines.
 /// </summary>
 internal static class EndScreenLayout
 {
@@ -45,21 +45,20 @@ internal static class EndScreenLayout
         return label;
     }
 
-    /// <summary>A drawn coin: a gold disc with a lighter inner ring.</summary>
-    public static void Coin(GameObject parent, Vector2 at, float size)
+    /// <summary>A drawn picture of <paramref name="size"/>, its centre <paramref name="at"/> from the card's centre.</summary>
+    public static UIIcon Icon(GameObject parent, IconKind kind, Vector2 at, float size) =>
+        ScreenParts.Icon(kind.ToString(), parent, new UIRect(Centre, at, new Vector2(size), Centre), kind);
+
+    /// <summary>An amount of money: a coin, and the figure's left-aligned text after it, <paramref name="y"/> above the card's centre.</summary>
+    public static UIText Amount(GameObject parent, string name, float y, float size)
     {
-        var coin = GameObject.CreateChild("Coin", parent.Transform);
-        var disc = coin.AddComponent<UIImage>();
-        disc.Rect = new UIRect(Centre, at, new Vector2(size), Centre);
-        disc.Color = Gold;
-        disc.CornerRadius = size / 2;
-        disc.PointerTarget = false;
-        var inner = GameObject.CreateChild("Face", coin.Transform).AddComponent<UIImage>();
-        float innerSize = size * 0.62f;
-        inner.Rect = new UIRect(Centre, Vector2.Zero, new Vector2(innerSize), Centre);
-        inner.Color = Color.FromHex("#FFD84D");
-        inner.CornerRadius = innerSize / 2;
-        inner.PointerTarget = false;
+        // Coins of any size end the same distance before the figures, which all start at one line.
+        float coin = size * 1.15f;
+        Icon(parent, IconKind.Coin, new Vector2(-42f - coin / 2, y), coin);
+        var text = Text(parent, name, "", y, size, Ink, bold: true, width: 260f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Rect = new UIRect(Centre, new Vector2(-30f, y), new Vector2(260f, size * 1.4f), new Vector2(0f, 0.5f));
+        return text;
     }
 
     /// <summary>A wide rounded button near the card's bottom.</summary>
@@ -74,21 +73,26 @@ internal static class EndScreenLayout
         return button;
     }
 
-    /// <summary>The best share and the kill count, side by side <paramref name="y"/> above the card's centre.</summary>
+    /// <summary>
+    /// The best share beside a trophy and the kill count beside a skull, side by side <paramref name="y"/> above
+    /// the card's centre; each picture hangs on its text, so a figure hidden (never reached) hides its picture too.
+    /// </summary>
     public static BestResult BestResult(GameObject parent, float y)
     {
         var row = GameObject.CreateChild("BestResult", parent.Transform);
         var best = row.AddComponent<BestResult>();
-        best.BestText = Text(row, "Best", "", y, 26f, Muted, width: 240f);
-        best.FragsText = Text(row, "Frags", "", y, 26f, Muted, width: 240f);
-        best.BestText.Rect = Shifted(best.BestText.Rect, -130f);
-        best.FragsText.Rect = Shifted(best.FragsText.Rect, 130f);
+        best.BestText = Figure(row, "Best", IconKind.Trophy, -190f, y);
+        best.FragsText = Figure(row, "Frags", IconKind.Skull, 60f, y);
         return best;
     }
 
-    static UIRect Shifted(UIRect rect, float x)
+    /// <summary>A left-aligned text starting <paramref name="x"/> right of the centre, with its picture just before it.</summary>
+    static UIText Figure(GameObject row, string name, IconKind kind, float x, float y)
     {
-        rect.AnchoredPosition += new Vector2(x, 0);
-        return rect;
+        var text = Text(row, name, "", y, 26f, Muted, width: 200f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Rect = new UIRect(Centre, new Vector2(x, y), new Vector2(200f, 36f), new Vector2(0f, 0.5f));
+        ScreenParts.Icon(kind.ToString(), text.GameObject, new UIRect(new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(34f), new Vector2(1f, 0.5f)), kind);
+        return text;
     }
 }

@@ -12,12 +12,9 @@ public static class FinishScreenTemplate
         var finish = screen.AddComponent<FinishScreen>();
         finish.levelText = EndScreenLayout.Text(card, "Level", "", 170f, 44f, EndScreenLayout.Ink, bold: true);
         EndScreenLayout.Text(card, "RewardCaption", "Reward", 105f, 24f, EndScreenLayout.Muted);
-        EndScreenLayout.Coin(card, new Vector2(-70f, 50f), 56f);
-        finish.payment = EndScreenLayout.Text(card, "Reward", "", 50f, 48f, EndScreenLayout.Ink, bold: true, width: 220f);
-        finish.payment.Alignment = TextAnchor.MiddleLeft;
-        finish.payment.Rect = new UIRect(new Vector2(0.5f), new Vector2(80f, 50f), new Vector2(220f, 68f), new Vector2(0.5f));
+        finish.payment = EndScreenLayout.Amount(card, "Reward", 50f, 48f);
         EndScreenLayout.Text(card, "BalanceCaption", "Balance", -15f, 24f, EndScreenLayout.Muted);
-        finish.moneyPanel = EndScreenLayout.Text(card, "Balance", "", -50f, 34f, EndScreenLayout.Ink, bold: true);
+        finish.moneyPanel = EndScreenLayout.Amount(card, "Balance", -52f, 34f);
         EndScreenLayout.BestResult(card, -105f);
         finish.continueButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -172f);
         return screen;

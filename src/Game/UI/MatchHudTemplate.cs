@@ -1,19 +1,20 @@
 using System.Numerics;
 using Engine;
-using Game.LevelFiles;
 
 namespace Game.UI;
 
 /// <summary>
 /// Builds the match display templates at the 1280×720 reference: the level and the territory bar at the top
 /// centre, the standings at the top left, the timer, kills and money at the top right, restart at the bottom
-/// left and the bombing strike at the bottom right. The root itself is no widget, so the field between the
-/// panels stays free for the player's drags.
+/// left. The bombing strike is the level's own button (bottom right), priced and switched by the level's
+/// content, so the display does not add a second one. The root itself is no widget, so the field between
+/// the panels stays free for the player's drags.
 /// </summary>
 public static class MatchHudTemplate
 {
     public const int LeaderboardRows = 4;
     const float BarWidth = 420f;
+    const float StatWidth = 150f;
 
     static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.72f);
     static readonly Color Track = new(0.2f, 0.22f, 0.28f, 0.9f);
@@ -76,17 +77,16 @@ public static class MatchHudTemplate
     static void Frame(GameObject root, GameHUD hud)
     {
         Bars(root);
-        hud.Restart = Button(root, "Restart", "Restart", Box(Vector2.Zero, new(24, 24), new(160, 56), Vector2.Zero));
-        var money = Text(root, "Money", "", Box(Vector2.One, new(-24, -96), new(200, 36), Vector2.One), 28, TextAnchor.MiddleRight);
-        money.GameObject.AddComponent<UIGroup>();
-        hud.money = money.GameObject;
+        // Small and in the corner, so that it is not pressed by mistake, but still plainly a button.
+        hud.Restart = ScreenParts.IconButton("Restart", root, Box(Vector2.Zero, new(20, 20), new(68, 68), Vector2.Zero), IconKind.Restart);
+        var (money, amount) = Stat(root, "Money", -124, IconKind.Coin, "");
+        var panel = money.AddComponent<MoneyPanel>();
+        panel.Mode = DisplayMode.AccountListener;
+        panel.MoneyText = amount;
+        money.AddComponent<UIGroup>();
+        hud.money = money;
         hud.pauseScreen = PauseScreen(root);
 
-        var strike = Button(root, "Bombing", "Bombing strike", Box(new(1f, 0f), new(-24, 24), new(220, 64), new(1f, 0f)));
-        strike.Color = new Color(0.95f, 0.55f, 0.2f);
-        var ability = strike.GameObject.AddComponent<Ability>();
-        ability.Button = strike;
-        ability.BombingTemplate = SceneTemplates.Bombing();
     }
 
     /// <summary>The level number over one track with three stacked bars.</summary>
@@ -121,10 +121,11 @@ public static class MatchHudTemplate
             row.Text = Text(bg.GameObject, "Text", "", UIRect.Stretch(Vector2.Zero, Vector2.One, new(38, 0), new(-8, 0)), 22, TextAnchor.MiddleLeft);
             io.tables.Add(row);
         }
-        var timer = Text(root, "Timer", "0:00", Box(Vector2.One, new(-24, -16), new(160, 40), Vector2.One), 34, TextAnchor.MiddleRight);
+        // The timer's backing is its own object, so that a display without a timer hides both.
+        var timer = Image(root, "Timer", Box(Vector2.One, new(-16, -16), new(StatWidth, 48), Vector2.One), Panel, 12);
         io.Timer = timer.GameObject.AddComponent<UITimer>();
-        io.Timer.timerText = timer;
-        io.FragsText = Text(root, "Frags", "0", Box(Vector2.One, new(-24, -58), new(160, 34), Vector2.One), 26, TextAnchor.MiddleRight);
+        io.Timer.timerText = Text(timer.GameObject, "Time", "0:00", UIRect.Fill, 32, TextAnchor.MiddleCenter);
+        io.FragsText = Stat(root, "Frags", -70, IconKind.Skull, "0").Value;
 
         var feed = GameObject.CreateChild("Kill feed", root.Transform);
         var list = feed.AddComponent<UIVerticalList>();
@@ -136,6 +137,15 @@ public static class MatchHudTemplate
         io.PlayerInfoTemplate = InfoBubble();
     }
 
+    /// <summary>A figure under the timer on a backing of its own: its picture on the left, the number on the right.</summary>
+    static (GameObject Backing, UIText Value) Stat(GameObject root, string name, float y, IconKind kind, string text)
+    {
+        var backing = Image(root, name, Box(Vector2.One, new(-16, y), new(StatWidth, 46), Vector2.One), Panel, 12).GameObject;
+        ScreenParts.Icon(kind.ToString(), backing, Box(new(0f, 0.5f), new(8, 0), new(36, 36), new(0f, 0.5f)), kind);
+        var value = Text(backing, "Value", text, UIRect.Stretch(Vector2.Zero, Vector2.One, new(48, 0), new(-12, 0)), 28, TextAnchor.MiddleRight);
+        return (backing, value);
+    }
+
     static GameObject KillLine()
     {
         var line = Reaction("Kill", 3f, false);
@@ -145,23 +155,27 @@ public static class MatchHudTemplate
         return line;
     }
 
+    /// <summary>
+    /// The bubble over a participant: its name over a backing with its hit points and its share of the field,
+    /// held well above the followed point so that the tower's own hit-point label under it stays in sight.
+    /// </summary>
     static GameObject InfoBubble()
     {
         var root = GameObject.CreateTemplate("Racer info");
         var image = root.AddComponent<UIImage>();
-        image.Rect = Box(Vector2.Zero, Vector2.Zero, new(120, 52), new(0.5f, 0f));
+        image.Rect = Box(Vector2.Zero, Vector2.Zero, new(150, 32), new(0.5f, 0f));
         image.Color = Panel;
         image.CornerRadius = 10;
         image.PointerTarget = false;
         root.AddComponent<UIGroup>().BlocksRaycasts = false;
         var follower = root.AddComponent<UIFollower>();
-        follower.Offset = new Vector3(0, 24, 0);
-        follower.Padding = new Vector4(70, -70, 40, -60);
+        follower.Offset = new Vector3(0, 64, 0);
+        follower.Padding = new Vector4(80, -80, 40, -70);
         var bubble = root.AddComponent<RacerInfoBubble>();
         bubble.Follower = follower;
-        bubble.RacerName = Text(root, "Name", "", Box(new(0.5f, 1f), new(0, 4), new(200, 26), new(0.5f, 0f)), 20, TextAnchor.MiddleCenter);
-        bubble.RacerWeight = Text(root, "Weight", "", UIRect.Stretch(Vector2.Zero, new(0.5f, 1f), Vector2.Zero, Vector2.Zero), 20, TextAnchor.MiddleCenter);
-        bubble.RacerTerra = Text(root, "Terra", "", UIRect.Stretch(new(0.5f, 0f), Vector2.One, Vector2.Zero, Vector2.Zero), 20, TextAnchor.MiddleCenter);
+        bubble.RacerName = Text(root, "Name", "", Box(new(0.5f, 1f), new(0, 2), new(220, 26), new(0.5f, 0f)), 20, TextAnchor.MiddleCenter);
+        bubble.RacerWeight = Text(root, "Weight", "", UIRect.Stretch(Vector2.Zero, new(0.5f, 1f), new(6, 0), Vector2.Zero), 19, TextAnchor.MiddleCenter);
+        bubble.RacerTerra = Text(root, "Terra", "", UIRect.Stretch(new(0.5f, 0f), Vector2.One, Vector2.Zero, new(-6, 0)), 19, TextAnchor.MiddleCenter);
         var arrow = Image(root, "Arrow", Box(new(0.5f, 0f), new(0, -10), new(14, 14)), Light, 3);
         arrow.GameObject.SetActive(false);
         follower.Arrow = arrow.GameObject;

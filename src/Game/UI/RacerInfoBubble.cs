@@ -2,7 +2,7 @@ using Engine;
 
 namespace Game.UI;
 
-/// <summary>The bubble over a participant: its name, weight figure and held share; the name shows while it is on screen.</summary>
+/// <summary>The bubble over a participant: its name, weight figure (its hit points) and held share; the name shows while it is on screen.</summary>
 public sealed class RacerInfoBubble : Component
 {
     public UIFollower? Follower;
@@ -24,8 +24,9 @@ public sealed class RacerInfoBubble : Component
 
     public void UpdateInfo(int weight, float terra)
     {
-        if (RacerWeight is not null) RacerWeight.Text = ShownText.Of(weight);
-        if (RacerTerra is not null) RacerTerra.Text = ShownText.Of(terra);
+        // With their units, so that a newcomer reads hit points and a share, not two bare numbers.
+        if (RacerWeight is not null) RacerWeight.Text = ShownText.Of(weight, " HP");
+        if (RacerTerra is not null) RacerTerra.Text = ShownText.Of(terra, "%");
     }
 
     protected override void OnFrame()

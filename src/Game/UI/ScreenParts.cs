@@ -57,7 +57,28 @@ internal static class ScreenParts
         return go.AddComponent<cButton>();
     }
 
-    /// <summary>A round gold coin: the money's picture.</summary>
-    public static UIImage Coin(string name, GameObject parent, UIRect rect) =>
-        Image(name, parent, rect, Gold, MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) / 2);
+    /// <summary>One of the drawn pictures (the coin beside money, the skull beside kills), letting the pointer through.</summary>
+    public static UIIcon Icon(string name, GameObject parent, UIRect rect, IconKind kind)
+    {
+        var icon = Child(name, parent).AddComponent<UIIcon>();
+        icon.Rect = rect;
+        icon.Kind = kind;
+        return icon;
+    }
+
+    /// <summary>
+    /// A small square button that is only its picture on a dark backing: dark so that it reads as a button over
+    /// the bright field, and lighter under the pointer, since the usual darkening would not show on it.
+    /// </summary>
+    public static UIButton IconButton(string name, GameObject parent, UIRect rect, IconKind kind)
+    {
+        var button = Child(name, parent).AddComponent<UIButton>();
+        button.Rect = rect;
+        button.Color = new Color(0.17f, 0.21f, 0.29f, 0.94f);
+        button.CornerRadius = MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.25f;
+        button.HoverTint = new Color(1.6f, 1.6f, 1.6f);
+        button.PressedTint = new Color(2.2f, 2.2f, 2.2f);
+        Icon("Icon", button.GameObject, UIRect.Stretch(Vector2.Zero, Vector2.One, new(8, 8), new(-8, -8)), kind);
+        return button;
+    }
 }

@@ -14,6 +14,8 @@ public static class ShownText
     static readonly Dictionary<int, string> Ints = new();
     static readonly Dictionary<float, string> Floats = new();
     static readonly Dictionary<(int, string, float), string> Rows = new();
+    static readonly Dictionary<(int, string), string> IntsWithUnit = new();
+    static readonly Dictionary<(float, string), string> FloatsWithUnit = new();
 
     public static string Of(int value)
     {
@@ -25,6 +27,22 @@ public static class ShownText
     {
         if (Floats.TryGetValue(value, out var text)) return text;
         return Keep(Floats, value, value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A figure followed by its unit: 33 and " HP" give "33 HP".</summary>
+    public static string Of(int value, string unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (IntsWithUnit.TryGetValue((value, unit), out var text)) return text;
+        return Keep(IntsWithUnit, (value, unit), Of(value) + unit);
+    }
+
+    /// <inheritdoc cref="Of(int, string)"/>
+    public static string Of(float value, string unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (FloatsWithUnit.TryGetValue((value, unit), out var text)) return text;
+        return Keep(FloatsWithUnit, (value, unit), Of(value) + unit);
     }
 
     /// <summary>A leaderboard row: place 1, name Anna and share 12.5 give "1. Anna (12.5%)".</summary>

@@ -18,7 +18,7 @@ public static class StartScreenTemplate
         var bar = Image("TopBar", root, UIRect.Stretch(new(0, 1), new(1, 1), new(0, -96), new(0, 0)), Bar, blocks: true).GameObject;
         screen.moneyPanel = Money(bar);
         screen.levelText = Text("Level", bar, Box(0.5f, 0.5f, 0, 0, 400, 80), "level 1", 48);
-        var gear = Button("SettingsButton", bar, Box(1, 0.5f, -24, 0, 150, 60, pivotX: 1), "Settings", Plain);
+        var gear = IconButton("SettingsButton", bar, Box(1, 0.5f, -24, 0, 68, 68, pivotX: 1), IconKind.Gear).GameObject.AddComponent<cButton>();
 
         var name = Child("NameField", root).AddComponent<UITextField>();
         name.Rect = Box(0.5f, 1, 0, -120, 420, 56, pivotY: 1);
@@ -47,7 +47,7 @@ public static class StartScreenTemplate
         area.Rect = Box(0, 0.5f, 24, 0, 260, 64, pivotX: 0);
         area.Color = Color.Clear;
         area.PointerTarget = false;
-        Coin("Coin", go, Box(0, 0.5f, 0, 0, 48, 48, pivotX: 0));
+        Icon("Coin", go, Box(0, 0.5f, 0, 0, 52, 52, pivotX: 0), IconKind.Coin);
         var panel = go.AddComponent<MoneyPanel>();
         panel.Mode = DisplayMode.AccountListener;
         panel.MoneyText = Text("Amount", go, UIRect.Stretch(new(0, 0), new(1, 1), new(60, 0), new(0, 0)), "", 36, TextAnchor.MiddleLeft, Gold);

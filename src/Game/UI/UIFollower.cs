@@ -20,7 +20,10 @@ public sealed class UIFollower : Component
     public GameObject? Text;
     public GameObject? Arrow;
 
-    /// <summary>Added to the screen position while the target is on screen.</summary>
+    /// <summary>
+    /// Added to the screen position while the target is on screen; x and y in canvas units, so that the widget
+    /// keeps its distance from the target (which grows with the window) at any window size.
+    /// </summary>
     public Vector3 Offset;
 
     /// <summary>Edge clamp off screen: x lowest horizontal, y added to the width, z lowest vertical, w added to the height.</summary>
@@ -80,7 +83,8 @@ public sealed class UIFollower : Component
         {
             if (HideInFocus) HideOrNot(true);
             var p = _camera.WorldToScreenPoint(Target.Position);
-            position = new Vector3(p.X + Offset.X, p.Y + Offset.Y, p.Z + Offset.Z);
+            float scale = _widget?.CanvasScale ?? 1f;
+            position = new Vector3(p.X + Offset.X * scale, p.Y + Offset.Y * scale, p.Z + Offset.Z);
         }
         else
         {

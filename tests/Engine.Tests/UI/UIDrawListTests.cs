@@ -108,6 +108,42 @@ public sealed class UIDrawListTests : IDisposable
     }
 
     [Fact]
+    public void AnIconIsTheLargestSquareCentredInItsRectFadedWithItsGroupAndLetsThePointerThrough()
+    {
+        var button = Add<UIButton>(_canvas.Transform, new UIRect(Vector2.Zero, new Vector2(10, 10), new Vector2(80, 40), Vector2.Zero));
+        var wide = Add<UIIcon>(button.Transform, UIRect.Fill);
+        wide.Kind = IconKind.Gear;
+        wide.Color = new Color(1, 1, 1, 0.8f);
+        var tall = Add<UIIcon>(_canvas.Transform, new UIRect(Vector2.Zero, new Vector2(200, 10), new Vector2(20, 60), Vector2.Zero));
+        tall.Kind = IconKind.Skull;
+        button.GameObject.AddComponent<UIGroup>().Alpha = 0.5f;
+        Add<UIIcon>(_canvas.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(0, 30), Vector2.Zero));
+
+        var list = new UIDrawList();
+        Engine.UI.BuildDrawList(_world, list);
+        var icons = list.Items.Where(i => i.Kind == UIDrawKind.Icon).Select(i => (i.Icon, i.Rect, MathF.Round(i.Color.A, 3))).ToArray();
+        Assert.Equal(new[]
+        {
+            (IconKind.Gear, new ScreenRect(60, 20, 80, 80), 0.4f),
+            (IconKind.Skull, new ScreenRect(400, 60, 40, 40), 1f),
+        }, icons);
+
+        // Pressed where the gear covers the button, the button gets the click.
+        var pointer = new ScriptedPointer();
+        int clicks = 0;
+        button.OnClick += () => clicks++;
+        pointer.MoveTo(new Vector2(100, 60));
+        pointer.PressPrimary();
+        Input.Feed(pointer.NextFrame());
+        _world.Step(1.0 / 60.0);
+        pointer.ReleasePrimary();
+        Input.Feed(pointer.NextFrame());
+        _world.Step(1.0 / 60.0);
+        Input.Feed(default);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void AWarmInterfaceAllocatesNothingPerFrame()
     {
         var pointer = new ScriptedPointer();
@@ -124,6 +160,7 @@ public sealed class UIDrawListTests : IDisposable
         Add<UITextField>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero)).Text = "name";
         var bar = Add<UIImage>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 20), Vector2.Zero));
         bar.FillMethod = UIFillMethod.Radial;
+        Add<UIIcon>(list.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(40, 40), Vector2.Zero)).Kind = IconKind.Coin;
         var draw = new UIDrawList();
         var places = new[] { new Vector2(50, 700), new Vector2(1000, 100), new Vector2(60, 690) };
         void Frame(int i)

@@ -123,7 +123,7 @@ public sealed class MatchHudTests : IDisposable
         // One bubble per participant, named and showing its figures.
         Assert.Equal(racers.Count, io.Bubbles.Count);
         foreach (var (racer, bubble) in io.Bubbles)
-            Assert.Equal(((int)racer.Weight).ToString(System.Globalization.CultureInfo.InvariantCulture), bubble.RacerWeight!.Text);
+            Assert.Equal(((int)racer.Weight).ToString(System.Globalization.CultureInfo.InvariantCulture) + " HP", bubble.RacerWeight!.Text);
     }
 
     [Fact]

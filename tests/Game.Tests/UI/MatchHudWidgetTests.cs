@@ -87,7 +87,11 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.Equal(timer && standings, hud.Timer!.GameObject.ActiveSelf);
         if (timer && standings) Assert.Equal("1:15", hud.Timer.timerText!.Text);
         if (board && standings) Assert.Equal(hud.Colors[1], hud.tables[0].bg!.Color);
-        if (standings) Assert.Equal("30", hud.Bubbles.Values.First().RacerWeight!.Text);
+        if (standings)
+        {
+            var bubble = hud.Bubbles.Values.First();
+            Assert.Equal(("30 HP", "40%"), (bubble.RacerWeight!.Text, bubble.RacerTerra!.Text));
+        }
     }
 
     [Theory]
@@ -215,7 +219,8 @@ public sealed class MatchHudWidgetTests : IDisposable
         var cam = new GameObject("Camera").AddComponent<Camera>();
         cam.Transform.Position = Vector3.Zero;
         var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        // Two pixels a unit: the offset keeps its distance from the target in canvas units.
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         var target = new GameObject("Target");
         target.Transform.Position = new Vector3(0, 0, 10);
         var go = GameObject.CreateChild("Follower", canvas.Transform);
@@ -236,7 +241,7 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.True(follower.IsTargetExposed);
         var onScreen = cam.WorldToScreenPoint(target.Transform.Position);
         Assert.Equal(onScreen.X, follower.ScreenPosition.X, 3);
-        Assert.Equal(onScreen.Y + 24, follower.ScreenPosition.Y, 3);
+        Assert.Equal(onScreen.Y + 48, follower.ScreenPosition.Y, 3);
         Assert.Equal(0f, follower.ArrowAngle);
 
         // Behind and to the right: pinned to the right edge, not mirrored to the left.
@@ -293,20 +298,16 @@ public sealed class MatchHudWidgetTests : IDisposable
     [Fact]
     public void The_field_between_the_panels_stays_free_for_drags_and_the_buttons_take_the_pointer()
     {
-        // Money enough for a strike, so that its button shows.
         DI.AddData(new BusinessSavebleData { Money = 300f }, true);
-        DI.AddData(new BusinessStaticData(), true);
         DI.AddData(new PlayerData(), true);
-        DI.AddService(new BusinessService());
         var hud = ShowFirst(MatchHudTemplate.Custom()).GetComponent<CustomGameHUD>()!;
-        var strike = hud.GetComponentInChildren<Ability>(true)!.Button!;
         var pointer = new ScriptedPointer();
         try
         {
             foreach (var (at, overUI) in new[]
                      {
                          (new Vector2(640, 360), false), (new Vector2(200, 360), false), (new Vector2(1100, 200), false),
-                         (Centre(hud.Restart!), true), (Centre(strike), true),
+                         (Centre(hud.Restart!), true),
                      })
             {
                 pointer.MoveTo(at);
