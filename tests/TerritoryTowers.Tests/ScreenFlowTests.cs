@@ -124,7 +124,7 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_drag_that_begins_on_a_match_display_button_orders_nothing()
+    public void A_drag_that_begins_on_the_match_display_orders_nothing()
     {
         _game.Start(autoplay: false);
         var hud = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
@@ -141,8 +141,15 @@ public sealed class ScreenFlowTests : IDisposable
         _game.Drag(GameSession.Middle(restart), ownPixel, ground, enemyPixel);
         Assert.False(gun.IsAttack(), "a press on the restart button started an order");
         Assert.Empty(_game.World.FindComponents<Connection>());
+        Assert.Same(hud, _game.Shown<GameHUD>());
 
-        // The same path from the tower itself is an order: the one above failed for the button alone.
+        // The pause screen lies over the whole field: the towers beneath it cannot be dragged.
+        hud.Pause(true);
+        _game.Drag(ownPixel, ground, enemyPixel);
+        Assert.False(gun.IsAttack(), "a tower was dragged through the open pause screen");
+        hud.Pause(false);
+
+        // The same path with nothing over it is an order: the ones above failed for the display alone.
         _game.Drag(ownPixel, ground, enemyPixel);
         Assert.Same(enemy.Cannon, gun.GetCurrentTarget());
         Assert.Empty(_game.Errors);
