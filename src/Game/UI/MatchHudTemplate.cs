@@ -186,6 +186,8 @@ public static class MatchHudTemplate
     static GameObject PauseScreen(GameObject root)
     {
         var pause = Image(root, "Pause", UIRect.Fill, new Color(0f, 0f, 0f, 0.6f), 0);
+        // While it is shown, the towers beneath it cannot be dragged.
+        pause.PointerTarget = true;
         pause.GameObject.SetActive(false);
         return pause.GameObject;
     }

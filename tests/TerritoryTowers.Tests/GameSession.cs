@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Players;
+using Game.Services;
+using Game.UI;
+using TerritoryTowers.Match;
+
+namespace TerritoryTowers.Tests;
+
+/// <summary>
+/// The whole game in-process as the program starts it, on a fresh data folder, stepped frame by frame without
+/// a window. Input comes from a scripted pointer, fed to each frame the way the game loop feeds the polled one.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    public const double FrameSeconds = GameLoop.WorldFrameSeconds;
+
+    public readonly World World = new();
+    public readonly TempFolder Data = new();
+    public readonly ScriptedPointer Pointer = new();
+    public readonly List<string> Errors = new();
+    public MatchDirector Director = null!;
+    readonly string _dataFolderBefore = DataService.DefaultDataFolder;
+    readonly Action<LogLevel, string> _onLog;
+
+    public GameSession()
+    {
+        DI.Reset();
+        Input.Feed(default);
+        DataService.DefaultDataFolder = Data.Path;
+        _onLog = (level, line) =>
+        {
+            if (level == LogLevel.Error) Errors.Add(line);
+        };
+        Log.Written += _onLog;
+        World.ErrorHandler = (e, source) => Errors.Add($"{source?.GetType().Name}: {e}");
+    }
+
+    /// <summary>A saved ladder position, as a player who got that far has it on disk.</summary>
+    public void SaveLevel(int level) => new DataService(Data.Path).SaveData(new LevelSavebleData { world = 1, level = level });
+
+    /// <summary>Starts the game; with <paramref name="autoplay"/> a bot plays the player's team.</summary>
+    /// <remarks>
+    /// Autoplay also makes the start and end screens go on by themselves; that is switched off again here, so
+    /// that every step past a screen is a press of its button.
+    /// </remarks>
+    public void Start(bool autoplay, int seed = 1)
+    {
+        Engine.Random.InitState(seed);
+        Director = MatchScene.Build(World, new MatchSettings { Autoplay = autoplay });
+        foreach (var scenario in DI.GetData<UIStaticData>()!.screensScenarios)
+            foreach (var screen in scenario.scenariod ?? [])
+            {
+                if (screen.GetComponent<StartScreen>() is { } start) start.AutoPlaySeconds = 0;
+                if (screen.GetComponent<FinishScreen>() is { } won) won.AutoContinueSeconds = 0;
+                if (screen.GetComponent<GameOverScreen>() is { } lost) lost.AutoContinueSeconds = 0;
+            }
+        // The screens shown before the first level scene is built go with it.
+        for (int frame = 0; Director.Scene is null; frame++)
+        {
+            if (frame > 10) throw new Xunit.Sdk.XunitException($"no level was built; errors: {string.Join("; ", Errors)}");
+            Frame();
+        }
+    }
+
+    /// <summary>What a button says: its own label and any texts on it.</summary>
+    public static string Reads(UIButton button) =>
+        string.Join(" ", new[] { button.Label }.Concat(button.GameObject.GetComponentsInChildren<UIText>().Select(t => t.Text)).Where(t => t.Length > 0));
+
+    public GameObject? Screen => DI.GetService<UIService>()?.CurrentUI;
+
+    /// <summary>The screen now shown, which must carry <typeparamref name="T"/>.</summary>
+    public T Shown<T>() where T : Component =>
+        Screen?.GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"expected the {typeof(T).Name}, the screen is {Screen?.Name ?? "none"}");
+
+    public void Frame()
+    {
+        Input.Feed(Pointer.NextFrame());
+        World.Update(FrameSeconds);
+        World.EndFrame();
+    }
+
+    public void Run(double seconds)
+    {
+        for (double t = 0; t < seconds; t += FrameSeconds) Frame();
+    }
+
+    /// <summary>Frames until the screen shown carries <typeparamref name="T"/>; fails after <paramref name="seconds"/> of game time.</summary>
+    /// <param name="ready">What else the screen must show before it counts; null: nothing.</param>
+    public T RunUntilShown<T>(double seconds, Func<T, bool>? ready = null) where T : Component
+    {
+        for (double t = 0; t < seconds; t += FrameSeconds)
+        {
+            if (Screen?.GetComponent<T>() is { } shown && (ready is null || ready(shown))) return shown;
+            Frame();
+        }
+        throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} within {seconds} s; the screen is {Screen?.Name ?? "none"}; errors: {string.Join("; ", Errors)}");
+    }
+
+    /// <summary>The start screen once it has run its first frame and shows what it reads.</summary>
+    public StartScreen RunUntilStartScreen() => RunUntilShown<StartScreen>(1, s => s.Init);
+
+    /// <summary>The widget of type <typeparamref name="T"/> on the object named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public static T Find<T>(GameObject root, string name) where T : Component =>
+        root.GetComponentsInChildren<T>().SingleOrDefault(c => c.GameObject.Name == name)
+        ?? throw new Xunit.Sdk.XunitException($"{root.Name} has no {typeof(T).Name} named '{name}'");
+
+    public static Vector2 Middle(Widget widget)
+    {
+        var r = widget.PixelRect;
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    /// <summary>A press and release in the middle of <paramref name="widget"/>, one frame apart.</summary>
+    public void Tap(Widget widget)
+    {
+        Pointer.MoveTo(Middle(widget));
+        Pointer.PressPrimary();
+        Frame();
+        Pointer.ReleasePrimary();
+        Frame();
+    }
+
+    /// <summary>Where a point of the field shows on the screen, in the pointer's pixels.</summary>
+    public static Vector2 Pixel(Vector3 world)
+    {
+        var camera = Camera.Main ?? throw new Xunit.Sdk.XunitException("the level has no camera");
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, passes over each point of <paramref name="path"/> and releases over its last one, a frame per point.</summary>
+    public void Drag(Vector2 from, params Vector2[] path)
+    {
+        Pointer.MoveTo(from);
+        Pointer.PressPrimary();
+        Frame();
+        foreach (var point in path)
+        {
+            Pointer.MoveTo(point);
+            Frame();
+            Frame();
+        }
+        Pointer.ReleasePrimary();
+        Frame();
+    }
+
+    /// <summary>The level's towers of <paramref name="team"/>.</summary>
+    public List<Game.Towers.Tower> Towers(Team team) => Director.Scene!.Towers.Where(t => t.Team == team).ToList();
+
+    /// <summary>Saved records as a restarted game would read them.</summary>
+    public T Saved<T>() where T : class => new DataService(Data.Path).LoadData<T>();
+
+    public void Dispose()
+    {
+        Log.Written -= _onLog;
+        Input.Feed(default);
+        DataService.DefaultDataFolder = _dataFolderBefore;
+        DI.Reset();
+        Data.Dispose();
+    }
+}

@@ -1,0 +1,63 @@
+using Engine;
+using Game.UI;
+
+namespace TerritoryTowers.Tests;
+
+/// <summary>The whole game on each of its screens: once warm, a headless frame allocates nothing.</summary>
+[Collection(StartUpCollection.Name)]
+public sealed class ScreenAllocationTests : IDisposable
+{
+    readonly int _workers = Jobs.WorkerCount;
+    readonly GameSession _game = new();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Jobs.SetWorkerCount(_workers);
+    }
+
+    [Theory]
+    [InlineData("start screen")]
+    [InlineData("match display")]
+    [InlineData("win screen")]
+    public void A_warm_screen_allocates_nothing_per_frame(string screen)
+    {
+        // Inline jobs: every byte a frame allocates is counted on this thread.
+        Jobs.SetWorkerCount(0);
+        switch (screen)
+        {
+            case "start screen":
+                // A level with a present waits on its start screen.
+                _game.SaveLevel(3);
+                _game.Start(autoplay: false);
+                _game.RunUntilStartScreen();
+                _game.Run(5);
+                break;
+            case "match display":
+                _game.Start(autoplay: false);
+                _game.RunUntilShown<GameHUD>(1);
+                // The bots have taken the neutral towers and the standings have moved by then.
+                _game.Run(60);
+                break;
+            case "win screen":
+                _game.Start(autoplay: true);
+                _game.RunUntilShown<FinishScreen>(120);
+                _game.Run(FinishScreen.CountDelay + FinishScreen.CountSeconds + 1);
+                break;
+        }
+        var shown = _game.Screen;
+
+        // A round may take a one-off (a pool growing to a new peak); a cost paid per frame shows in every round.
+        var rounds = new long[6];
+        for (int r = 0; r < rounds.Length; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _game.Run(2);
+            rounds[r] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Same(shown, _game.Screen);
+        Assert.Empty(_game.Errors);
+        Assert.True(rounds.Min() == 0, $"every round of two seconds on the {screen} allocated: {string.Join(", ", rounds)} bytes");
+    }
+}

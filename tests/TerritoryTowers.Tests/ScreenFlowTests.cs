@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Players;
+using Game.Services;
+using Game.UI;
+
+namespace TerritoryTowers.Tests;
+
+/// <summary>
+/// The game played through its screens as a player goes through them: the start screen, the match display,
+/// the end screens, and their buttons leading to the next level or the same one again.
+/// </summary>
+[Collection(StartUpCollection.Name)]
+public sealed class ScreenFlowTests : IDisposable
+{
+    /// <summary>Game time a bot playing the first levels for the player needs, with room to spare.</summary>
+    const double MatchSeconds = 120;
+
+    readonly GameSession _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    static string Money(float amount) => amount.ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_won_level_pays_its_reward_once_and_continue_opens_the_next_levels_start_screen()
+    {
+        _game.Start(autoplay: true);
+
+        var start = _game.RunUntilStartScreen();
+        Assert.Equal("level 1", start.levelText!.Text);
+        // An empty purse is not shown.
+        Assert.False(start.moneyPanel!.GameObject.ActiveSelf);
+        // The first level has no present: its match starts by itself, no press needed.
+        var hud = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
+        Assert.Equal("level 1", hud.GetComponent<FieldIndicator>()!.LevelText!.Text);
+
+        var won = _game.RunUntilShown<FinishScreen>(MatchSeconds);
+        _game.Run(FinishScreen.CountDelay + FinishScreen.CountSeconds + 0.2);
+        Assert.Equal("1 level passed!", won.levelText!.Text);
+        var business = DI.GetData<BusinessSavebleData>()!;
+        float reward = business.Money;
+        Assert.True(reward > 0, "the win paid nothing");
+        Assert.Equal("+" + Money(reward), won.payment!.Text);
+        Assert.Equal(Money(reward), won.moneyPanel!.Text);
+        // Paid and saved while the screen is up, before any button: a game closed now keeps it.
+        Assert.Equal(reward, _game.Saved<BusinessSavebleData>().Money);
+        Assert.Equal(0, _game.Saved<PlayerData>().MoneyScore);
+        Assert.Equal(2, _game.Saved<LevelSavebleData>().level);
+
+        // The win screen stays until its button is pressed.
+        _game.Run(3);
+        Assert.Same(won, _game.Shown<FinishScreen>());
+        var next = GameSession.Find<UIButton>(won.GameObject, "Continue");
+        Assert.Equal("Continue", GameSession.Reads(next));
+        _game.Tap(next);
+
+        var second = _game.RunUntilStartScreen();
+        Assert.Equal("level 2", second.levelText!.Text);
+        Assert.True(second.moneyPanel!.GameObject.ActiveSelf, "the balance is not shown on the next start screen");
+        Assert.Equal(Money(reward), second.moneyPanel.MoneyText!.Text);
+        Assert.Equal(reward, DI.GetData<BusinessSavebleData>()!.Money);
+        Assert.Equal(reward, _game.Saved<BusinessSavebleData>().Money);
+        Assert.Equal(2, _game.Saved<LevelSavebleData>().level);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void A_level_with_a_present_waits_on_its_start_screen_until_play_is_pressed()
+    {
+        const int level = 3;
+        _game.SaveLevel(level);
+        _game.Start(autoplay: false);
+        Assert.True(DI.GetData<AboutLevelData>()!.LevelData[level - 1].isPresent, $"level {level} no longer has a present; pick one that has");
+        var events = DI.GetService<EventsService>()!;
+
+        var start = _game.RunUntilStartScreen();
+        _game.Run(StartScreen.PlayLockSeconds + 3);
+        Assert.Same(start, _game.Shown<StartScreen>());
+        Assert.False(events.IsGameActive, "the match started without a press");
+        Assert.Equal($"level {level}", start.levelText!.Text);
+
+        var play = GameSession.Find<UIButton>(start.GameObject, "PlayButton");
+        Assert.Equal("PLAY", GameSession.Reads(play));
+        _game.Tap(play);
+
+        Assert.True(events.IsGameActive, "play did not start the match");
+        var hud = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
+        Assert.Equal($"level {level}", hud.GetComponent<FieldIndicator>()!.LevelText!.Text);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void A_lost_level_pays_nothing_and_try_again_reloads_the_same_level()
+    {
+        new DataService(_game.Data.Path).SaveData(new BusinessSavebleData { Money = 50 });
+        _game.Start(autoplay: false);
+        _game.RunUntilShown<GameHUD>(1);
+        _game.Run(2);
+
+        // What a bot's shots do, all at once: every tower of the player's is taken.
+        var bot = TeamDataBank.instance!.TeamsData.First(d => d.Team == Team.Bot1);
+        foreach (var tower in _game.Towers(Team.Player)) tower.IncomingUnitSolving(tower.HitPoints + 1, bot, projectile: true);
+        var lost = _game.RunUntilShown<GameOverScreen>(1);
+        _game.Run(3);
+        Assert.Same(lost, _game.Shown<GameOverScreen>());
+        var again = GameSession.Find<UIButton>(lost.GameObject, "Restart");
+        Assert.Equal("Try again", GameSession.Reads(again));
+        _game.Tap(again);
+
+        var start = _game.RunUntilStartScreen();
+        Assert.Equal("level 1", start.levelText!.Text);
+        Assert.Equal(Money(50), start.moneyPanel!.MoneyText!.Text);
+        Assert.Equal(50, _game.Saved<BusinessSavebleData>().Money);
+        Assert.Equal(0, _game.Saved<PlayerData>().MoneyScore);
+        Assert.Equal(1, _game.Saved<LevelSavebleData>().level);
+        // The level is played again from its start: the player holds towers once more.
+        _game.RunUntilShown<GameHUD>(1);
+        Assert.NotEmpty(_game.Towers(Team.Player));
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void A_drag_that_begins_on_the_match_display_orders_nothing()
+    {
+        _game.Start(autoplay: false);
+        var hud = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
+        _game.Run(1);
+        var own = _game.Towers(Team.Player)[0];
+        var enemy = _game.Director.Scene!.Towers.Where(t => t.Team != Team.Player)
+            .MinBy(t => Vector3.Distance(t.Transform.Position, own.Transform.Position))!;
+        var gun = own.Cannon!;
+        var ownPixel = GameSession.Pixel(own.Transform.Position);
+        var enemyPixel = GameSession.Pixel(enemy.Transform.Position);
+        var ground = GameSession.Pixel(Vector3.Lerp(own.Transform.Position, enemy.Transform.Position, 0.4f));
+        var restart = GameSession.Find<UIButton>(hud.GameObject, "Restart");
+
+        _game.Drag(GameSession.Middle(restart), ownPixel, ground, enemyPixel);
+        Assert.False(gun.IsAttack(), "a press on the restart button started an order");
+        Assert.Empty(_game.World.FindComponents<Connection>());
+        Assert.Same(hud, _game.Shown<GameHUD>());
+
+        // The pause screen lies over the whole field: the towers beneath it cannot be dragged.
+        hud.Pause(true);
+        _game.Drag(ownPixel, ground, enemyPixel);
+        Assert.False(gun.IsAttack(), "a tower was dragged through the open pause screen");
+        hud.Pause(false);
+
+        // The same path with nothing over it is an order: the ones above failed for the display alone.
+        _game.Drag(ownPixel, ground, enemyPixel);
+        Assert.Same(enemy.Cannon, gun.GetCurrentTarget());
+        Assert.Empty(_game.Errors);
+    }
+}
