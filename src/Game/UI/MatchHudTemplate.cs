@@ -28,6 +28,8 @@ public static class MatchHudTemplate
         var title = Text(root, "Hard level", "Hard level", Box(new(0.5f, 1f), new(0, -122), new(260, 34)), 26, TextAnchor.MiddleCenter);
         title.Color = new Color(1f, 0.35f, 0.3f);
         hud.HardLevelTitle = title.GameObject;
+        // Hidden until the display's first frame finds the level hard: the frame it appears in never shows it.
+        title.GameObject.SetActive(false);
         Standings(root);
         return root;
     }
