@@ -68,8 +68,8 @@ public sealed class MatchDirector : Component
 
     void BuildLevel(string file)
     {
-        // Each level scene has its own frame driver: unloading it disables the level's services.
         var level = new LevelLoader().Load(file);
+        // Each level scene has its own frame driver: unloading it disables the level's services.
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         DI.AddData(level.Screens, true);
         RestartGameContext();
