@@ -62,7 +62,8 @@ public class MatchProcessTests
     public void TheLastLevelOfTheLadderStaysTheLastAfterAWin()
     {
         using var data = new TempFolder();
-        var report = Report(Play(data.Path, "--autoplay", "--level", "2147483647", "--seconds", "200", "--seed", "1"));
+        // That position plays the eighth file, which starts by itself; with seed 1 it is won within 300 seconds.
+        var report = Report(Play(data.Path, "--autoplay", "--level", "2147483647", "--seconds", "300", "--seed", "1"));
         Assert.True(report.GetProperty("money").GetDouble() > 0, $"the level should have been won: {report.GetRawText()}");
         Assert.Equal(int.MaxValue, report.GetProperty("level").GetInt32());
     }

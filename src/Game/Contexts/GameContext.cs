@@ -1,5 +1,6 @@
 using Engine;
 using Game.Datax;
+using Game.LevelFiles;
 using Game.Manager;
 using Game.Services;
 using Game.UI;
@@ -12,7 +13,8 @@ namespace Game.Contexts;
 /// </summary>
 /// <remarks>
 /// Records already registered stay (a context enabled again in a later scene does not replace the live
-/// ones); only the screens are replaced, since each scene may bring its own.
+/// ones); only the screens are replaced: those the level being entered names (its registered
+/// <see cref="LevelScreens"/>), the usual ones when none is registered.
 /// </remarks>
 public sealed class GameContext : Component
 {
@@ -23,6 +25,8 @@ public sealed class GameContext : Component
     public BoosterPlanData? BoosterPlanData;
 
     [NonSerialized] public DataService? dataSystem;
+
+    readonly Dictionary<(StartScreenKind, MatchScreenKind, LostScreenKind), UIStaticData> _screenSets = new();
 
     protected override void OnEnable()
     {
@@ -42,12 +46,25 @@ public sealed class GameContext : Component
         DI.AddData(parameters.businessStatic, false);
         DI.AddData(parameters.Parameters, false);
         DI.AddData(BoosterPlanData, false);
-        // Screens are object trees the game builds itself; the content file only carries the scenario slots.
-        if (ux_ui.data.ui is null) ux_ui.data = ScreenTemplates.Build();
-        DI.AddData(ux_ui.data, true);
+        DI.AddData(ux_ui.data.ui is null ? ScreensFor(DI.GetData<LevelScreens>()) : ux_ui.data, true);
 
         DI.AddService(new UIService());
         DI.AddService(new BusinessService());
+    }
+
+    /// <summary>
+    /// Screens are object trees the game builds itself (the content file only carries the scenario slots): one
+    /// set for each choice the levels make, built the first time a level makes it and kept for the next.
+    /// </summary>
+    UIStaticData ScreensFor(LevelScreens? level)
+    {
+        level ??= new LevelScreens();
+        if (!_screenSets.TryGetValue(level.Choice, out var screens))
+        {
+            screens = ScreenTemplates.Build(level);
+            _screenSets.Add(level.Choice, screens);
+        }
+        return screens;
     }
 
     /// <summary>

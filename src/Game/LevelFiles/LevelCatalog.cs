@@ -37,6 +37,17 @@ public static class LevelCatalog
     }
 
     /// <summary>
+    /// The description of ladder position <paramref name="level"/>. The descriptions wrap past their end as
+    /// the scenes do, so a level played again is described again; null when nothing is described.
+    /// </summary>
+    public static LevelData? DescriptionOf(AboutLevelData about, int level)
+    {
+        ArgumentNullException.ThrowIfNull(about);
+        var levels = about.LevelData;
+        return levels.Count == 0 ? null : levels[IndexOf(level, levels.Count)];
+    }
+
+    /// <summary>
     /// The file that <paramref name="position"/> plays: by its <c>level</c>, or by its <c>world</c> when
     /// <paramref name="byWorld"/> (the switch the scene list has, one entry per world).
     /// </summary>

@@ -4,7 +4,7 @@ namespace Game.LevelFiles;
 
 /// <summary>
 /// Everything a level scene holds, as one content file: the lattice, the walkable area, the border,
-/// obstacles, towers, bots, the bombing ability, the camera and the team colours. Ground positions are
+/// obstacles, towers, bots, the bombing ability, the camera, the team colours and its screens. Ground positions are
 /// [x, z] pairs; the arena lies in the x–z plane with y up.
 /// </summary>
 public sealed class LevelFile
@@ -33,6 +33,9 @@ public sealed class LevelFile
     [Optional] public LevelCamera Camera = new();
 
     [Optional] public LevelColors Colors = new();
+
+    /// <summary>The start screen, match display and loss screen it is played through.</summary>
+    [Optional] public LevelScreens Screens = new();
 
     /// <summary>The file it was read from, for messages; set by the loader.</summary>
     [NonSerialized] public string FilePath = "";

@@ -36,20 +36,9 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
     {
         _aboutLevelData = DI.GetData<AboutLevelData>() ?? throw Missing(nameof(AboutLevelData));
         _levelData = DI.GetData<LevelSavebleData>() ?? throw Missing(nameof(LevelSavebleData));
-        if (!CarriesPresent(_aboutLevelData, PlayedLevel.Of(_levelData))) _startFromPresent = false;
+        if (LevelCatalog.DescriptionOf(_aboutLevelData, PlayedLevel.Of(_levelData)) is not { isPresent: true }) _startFromPresent = false;
         _ui = _findScreens();
         _events = DI.GetService<EventsService>() ?? throw Missing(nameof(EventsService));
-    }
-
-    /// <summary>
-    /// Whether the description of ladder position <paramref name="level"/> marks a present. The descriptions
-    /// wrap past their end as the scenes do, so a level found again is described again; a level nothing
-    /// describes carries none.
-    /// </summary>
-    static bool CarriesPresent(AboutLevelData about, int level)
-    {
-        var levels = about.LevelData;
-        return levels.Count > 0 && levels[LevelCatalog.IndexOf(level, levels.Count)].isPresent;
     }
 
     public void Run()

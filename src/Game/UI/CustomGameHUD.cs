@@ -1,5 +1,7 @@
 using Game.Datax;
+using Game.LevelFiles;
 using Game.Manager;
+using Game.Managment;
 
 namespace Game.UI;
 
@@ -18,11 +20,8 @@ public sealed class CustomGameHUD : GameHUD
         base.OnStart();
     }
 
-    bool IsHard()
-    {
-        if (_aboutLevelData is null || _levelData is null) return false;
-        int index = _levelData.level - 1;
-        var levels = _aboutLevelData.LevelData;
-        return index >= 0 && index < levels.Count && levels[index].isHard;
-    }
+    // The level being played (one pinned from the command line too), described as the auto-start finds it.
+    bool IsHard() =>
+        _aboutLevelData is not null && _levelData is not null
+        && LevelCatalog.DescriptionOf(_aboutLevelData, PlayedLevel.Of(_levelData)) is { isHard: true };
 }

@@ -26,9 +26,12 @@ public static class MatchHudTemplate
         var root = GameObject.CreateTemplate("CustomGameHUD");
         var hud = root.AddComponent<CustomGameHUD>();
         Frame(root, hud);
-        var title = Text(root, "Hard level", "Hard level", Box(new(0.5f, 1f), new(0, -122), new(260, 34)), 26, TextAnchor.MiddleCenter);
+        // Beside the level number, in the top strip: over the arena a participant's bubble could cover it.
+        var title = Text(root, "Hard level", "Hard level", Box(new(0.5f, 1f), new(90, -36), new(220, 34), new(0f, 0.5f)), 26, TextAnchor.MiddleLeft);
         title.Color = new Color(1f, 0.35f, 0.3f);
         hud.HardLevelTitle = title.GameObject;
+        // Hidden until the display's first frame finds the level hard: the frame it appears in never shows it.
+        title.GameObject.SetActive(false);
         Standings(root);
         return root;
     }

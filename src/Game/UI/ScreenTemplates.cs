@@ -1,21 +1,24 @@
 using System.Numerics;
 using Engine;
 using Game.Datax;
+using Game.LevelFiles;
 
 namespace Game.UI;
 
 /// <summary>
 /// The game's screens as the screen service walks them: the canvas root at the reference resolution the
 /// screens are laid out for, and the three scenarios: entering a level (the start screen, then the match
-/// display), a won match and a lost one. The shop's windows come with the shop.
+/// display), a won match and a lost one, with the variants a level names. The shop's windows come with the shop.
 /// </summary>
 public static class ScreenTemplates
 {
     /// <summary>The size every screen is laid out at; the canvas scales it to the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
-    public static UIStaticData Build()
+    /// <summary>The screens of a level that names <paramref name="screens"/>; the usual ones when null.</summary>
+    public static UIStaticData Build(LevelScreens? screens = null)
     {
+        screens ??= new LevelScreens();
         var root = GameObject.CreateTemplate("CanvasRoot");
         root.AddComponent<Canvas>().ReferenceResolution = ReferenceResolution;
         var data = new UIStaticData
@@ -23,9 +26,25 @@ public static class ScreenTemplates
             ui = root,
             SearchOpponentsScreen = SearchOpponentsTemplate.Build(),
         };
-        data.screensScenarios.Add(new ScreensScenario { scenariod = [StartScreenTemplate.Build(), MatchHudTemplate.Custom()] });
+        var start = StartScreenTemplate.Build(searchOpponents: screens.Start == StartScreenKind.SearchOpponents);
+        data.screensScenarios.Add(new ScreensScenario { scenariod = [start, Match(screens.Match)] });
         data.screensScenarios.Add(new ScreensScenario { scenariod = [FinishScreenTemplate.Build()] });
-        data.screensScenarios.Add(new ScreensScenario { scenariod = [GameOverScreenTemplate.Build()] });
+        data.screensScenarios.Add(new ScreensScenario { scenariod = [Lost(screens.Lost)] });
         return data;
     }
+
+    static GameObject Match(MatchScreenKind kind) => kind switch
+    {
+        MatchScreenKind.Custom => MatchHudTemplate.Custom(),
+        MatchScreenKind.Game => MatchHudTemplate.Plain(),
+        MatchScreenKind.Bonus => MatchHudTemplate.Bonus(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such match display"),
+    };
+
+    static GameObject Lost(LostScreenKind kind) => kind switch
+    {
+        LostScreenKind.GameOver => GameOverScreenTemplate.Build(),
+        LostScreenKind.GameOverBonus => GameOverBonusScreenTemplate.Build(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such loss screen"),
+    };
 }

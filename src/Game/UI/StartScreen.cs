@@ -1,9 +1,4 @@
-using Engine;
-using Game.Datax;
-using Game.Manager;
-using Game.Managment;
 using Game.Services;
-using Game.Utilits;
 
 namespace Game.UI;
 
@@ -11,86 +6,17 @@ namespace Game.UI;
 /// The first screen of a level: the level number, the balance and the play button, which starts the match at
 /// once. Once it has run its first frame the auto-start service may start the match by itself.
 /// </summary>
-public sealed class StartScreen : Component, IStartScreen
+public sealed class StartScreen : StartScreenBase, IStartScreen
 {
-    /// <summary>A press this soon after the screen appears is still the tap that closed the last one.</summary>
-    public const float PlayLockSeconds = 0.3f;
-
-    public UIImage? fadePanel;
-    public cButton? startButton;
-    public cButton? storeButton;
-    public UIText? levelText;
-    public MoneyPanel? moneyPanel;
     bool _init;
-    EventsService? _eventsService;
 
     public bool Init => _init;
 
-    /// <summary>Seconds after play unlocks at which the screen presses play by itself (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoPlaySeconds;
-
     protected override void OnStart()
     {
-        _eventsService = DI.GetService<EventsService>();
-        if (_eventsService is null) Log.Error($"{nameof(StartScreen)}: no registered {nameof(EventsService)}, so play cannot start the match");
-        DisplayLevel();
-        DisplayMoney();
-        if (startButton is not null)
-        {
-            startButton.interactable = false;
-            CommonFunctions.Delay(this, LateStart, PlayLockSeconds);
-            startButton.Button.OnClick += Play;
-        }
-        storeButton?.onDown.Add(OpenStore);
+        base.OnStart();
         _init = true;
     }
 
-    protected override void OnDestroy()
-    {
-        if (startButton is not null) startButton.Button.OnClick -= Play;
-    }
-
-    public void DisplayLevel()
-    {
-        if (levelText is null) return;
-        var level = DI.GetData<LevelSavebleData>();
-        if (level is null)
-        {
-            Log.Error($"{nameof(StartScreen)}: no registered {nameof(LevelSavebleData)}, so the level number is not shown");
-            return;
-        }
-        levelText.Text = "level " + PlayedLevel.Of(level);
-    }
-
-    /// <summary>An empty purse is not shown at all; any other balance is, a debt included.</summary>
-    public void DisplayMoney()
-    {
-        if (moneyPanel is null) return;
-        var business = DI.GetData<BusinessSavebleData>();
-        bool show = business is not null && business.Money != 0;
-        moneyPanel.GameObject.SetActive(show);
-        if (show) moneyPanel.DisplayMoney();
-    }
-
-    public void LateStart()
-    {
-        if (startButton is null) return;
-        startButton.interactable = true;
-        if (AutoPlaySeconds > 0) CommonFunctions.Delay(this, PlayIfStill, AutoPlaySeconds);
-    }
-
-    // Only while nothing else started the match (the auto-start does so at once for a level without a present).
-    void PlayIfStill()
-    {
-        if (startButton!.interactable && _eventsService is { IsGameActive: false }) Play();
-    }
-
-    void Play()
-    {
-        // One start per screen: the screen service replaces this screen as the match starts.
-        startButton!.interactable = false;
-        _eventsService?.StartingGame();
-    }
-
-    void OpenStore() => DI.GetService<UIService>()?.OpenStore();
+    protected override void Play(EventsService? events) => events?.StartingGame();
 }

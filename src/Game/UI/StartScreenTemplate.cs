@@ -10,10 +10,11 @@ namespace Game.UI;
 /// </summary>
 public static class StartScreenTemplate
 {
-    public static GameObject Build()
+    /// <param name="searchOpponents">Play opens the opponent search (<see cref="StartScreen_IO"/>) instead of starting the match.</param>
+    public static GameObject Build(bool searchOpponents = false)
     {
-        var root = GameObject.CreateTemplate("StartScreen");
-        var screen = root.AddComponent<StartScreen>();
+        var root = GameObject.CreateTemplate(searchOpponents ? nameof(StartScreen_IO) : nameof(StartScreen));
+        StartScreenBase screen = searchOpponents ? root.AddComponent<StartScreen_IO>() : root.AddComponent<StartScreen>();
 
         var bar = Image("TopBar", root, UIRect.Stretch(new(0, 1), new(1, 1), new(0, -96), new(0, 0)), Bar, blocks: true).GameObject;
         screen.moneyPanel = Money(bar);

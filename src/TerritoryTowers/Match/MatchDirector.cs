@@ -50,7 +50,6 @@ public sealed class MatchDirector : Component
             _pinned = new PinnedLevelData { Level = pinned };
             DI.AddData(_pinned, true);
         }
-        if (Settings.Autoplay) ContinueEndScreensByThemselves();
         _events.OnFinish += OnWon;
         _events.OnGameOver += OnLost;
         foreach (string scene in scenes.levelsScene)
@@ -69,10 +68,12 @@ public sealed class MatchDirector : Component
 
     void BuildLevel(string file)
     {
+        var level = new LevelLoader().Load(file);
         // Each level scene has its own frame driver: unloading it disables the level's services.
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
+        DI.AddData(level.Screens, true);
         RestartGameContext();
-        var level = new LevelLoader().Load(file);
+        if (Settings.Autoplay) ContinueEndScreensByThemselves();
         Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
@@ -83,7 +84,8 @@ public sealed class MatchDirector : Component
 
     /// <summary>
     /// A level scene starts as a scene with the game context does: enabling the context again keeps the live
-    /// records but registers a fresh screen service (the level's screens) and business service (no reward booked).
+    /// records but registers the screens the level names (registered just before), a fresh screen service and
+    /// business service (no reward booked).
     /// </summary>
     void RestartGameContext()
     {
@@ -93,7 +95,10 @@ public sealed class MatchDirector : Component
         context.Enabled = true;
     }
 
-    /// <summary>Nobody presses play or continue in an autoplayed run: the start and end screens go on by themselves.</summary>
+    /// <summary>
+    /// Nobody presses play or continue in an autoplayed run: the start and end screens go on by themselves.
+    /// Done for every level, since a level may bring screens of its own.
+    /// </summary>
     static void ContinueEndScreensByThemselves()
     {
         var screens = DI.GetData<UIStaticData>();
@@ -101,7 +106,7 @@ public sealed class MatchDirector : Component
         foreach (var scenario in screens.screensScenarios)
             foreach (var screen in scenario.scenariod ?? [])
             {
-                if (screen.GetComponent<StartScreen>() is { } start) start.AutoPlaySeconds = AutoContinueSeconds;
+                if (screen.GetComponent<StartScreenBase>() is { } start) start.AutoPlaySeconds = AutoContinueSeconds;
                 if (screen.GetComponent<FinishScreen>() is { } won) won.AutoContinueSeconds = AutoContinueSeconds;
                 if (screen.GetComponent<GameOverScreen>() is { } lost) lost.AutoContinueSeconds = AutoContinueSeconds;
                 if (screen.GetComponent<GameOverBonusScreen>() is { } bonus) bonus.AutoContinueSeconds = AutoContinueSeconds;
