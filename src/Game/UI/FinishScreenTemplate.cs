@@ -20,6 +20,7 @@ public static class FinishScreenTemplate
         finish.moneyPanel = EndScreenLayout.Text(card, "Balance", "", -50f, 34f, EndScreenLayout.Ink, bold: true);
         EndScreenLayout.BestResult(card, -105f);
         finish.continueButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -172f);
+        finish.moneyParticles = MoneyParticles.Flow(screen, finish.payment, finish.moneyPanel);
         return screen;
     }
 }

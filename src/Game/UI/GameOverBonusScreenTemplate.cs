@@ -16,6 +16,7 @@ public static class GameOverBonusScreenTemplate
         bonus.moneyForLevelText.Alignment = TextAnchor.MiddleLeft;
         bonus.moneyForLevelText.Rect = new UIRect(new Vector2(0.5f), new Vector2(80f, 30f), new Vector2(260f, 68f), new Vector2(0.5f));
         bonus.resetLvlButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -105f);
+        bonus.moneyParticles = MoneyParticles.Burst(bonus.moneyForLevelText);
         return screen;
     }
 }

@@ -47,13 +47,15 @@ public static class MatchHudTemplate
         var root = GameObject.CreateTemplate("BonusHUD");
         var hud = root.AddComponent<BonusHUD>();
         Bars(root);
-        hud.pauseScreen = PauseScreen(root);
+        hud.moneyText = Text(root, "Money", "", Box(Vector2.One, new(-24, -16), new(200, 36), Vector2.One), 28, TextAnchor.MiddleRight);
+        hud.pauseScreen = PauseScreen(root, out hud.resume);
         var skip = Button(root, "Skip", "Skip", Box(new(1f, 0f), new(-24, 24), new(180, 64), new(1f, 0f)));
         var group = skip.GameObject.AddComponent<UIGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
         hud.skip = group;
         hud.textReaction = Reaction("Bonus bubble", 3f, false);
+        hud.moneyParticles = MoneyParticles.Flow(root, null, hud.moneyText);
         return root;
     }
 
@@ -80,7 +82,7 @@ public static class MatchHudTemplate
         var money = Text(root, "Money", "", Box(Vector2.One, new(-24, -96), new(200, 36), Vector2.One), 28, TextAnchor.MiddleRight);
         money.GameObject.AddComponent<UIGroup>();
         hud.money = money.GameObject;
-        hud.pauseScreen = PauseScreen(root);
+        hud.pauseScreen = PauseScreen(root, out hud.resume);
 
         var strike = Button(root, "Bombing", "Bombing strike", Box(new(1f, 0f), new(-24, 24), new(220, 64), new(1f, 0f)));
         strike.Color = new Color(0.95f, 0.55f, 0.2f);
@@ -169,10 +171,11 @@ public static class MatchHudTemplate
         return root;
     }
 
-    static GameObject PauseScreen(GameObject root)
+    static GameObject PauseScreen(GameObject root, out UIButton resume)
     {
         var pause = Image(root, "Pause", UIRect.Fill, new Color(0f, 0f, 0f, 0.6f), 0);
         pause.GameObject.SetActive(false);
+        resume = Button(pause.GameObject, "Resume", "Resume", Box(new(0.5f, 0.5f), Vector2.Zero, new(260, 72)));
         return pause.GameObject;
     }
 
