@@ -6,7 +6,7 @@ namespace Game.UI;
 /// <summary>The coin effects of the screens: coins that fly from a reward into a balance, and a burst of coins that rise and fall.</summary>
 public static class MoneyParticles
 {
-    const float CoinSize = 34f;
+    const float CoinSize = 28f;
 
     /// <summary>
     /// Coins from <paramref name="from"/> to <paramref name="to"/>, swaying apart on the way and shrinking as they
@@ -41,8 +41,9 @@ public static class MoneyParticles
         particles.EmissionsPerSecond = 30f;
         particles.EmissionAngle = 70f;
         particles.Speed = 8f;
-        // Gravity pulls along -y: the default factor is negative.
+        // Pulled down along y (the factor is negative), hard enough that they fall back within their life.
         particles.direction = Vector3.UnitY;
+        particles.Gravity = -15f;
         particles.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.7f);
         particles.ColorOverLifetime = Fading(0.6f);
         return particles;
