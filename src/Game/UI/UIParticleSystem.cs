@@ -105,7 +105,7 @@ public sealed class UIParticleSystem : Component
     public static int PoolSize(float lifetime, float emissionsPerSecond)
     {
         float size = lifetime * emissionsPerSecond * PoolMargin + 1f;
-        return size >= 1f ? (int)MathF.Min(size, int.MaxValue) : 0;
+        return size >= 1f ? (int)size : 0;
     }
 
     /// <summary>Starts emitting from the beginning; particles still flying fly on.</summary>
