@@ -140,6 +140,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         RL.BeginDrawing();
         _inFrame = true;
         UpdateScreenSize();
+        Application.IsFocused = RL.IsWindowFocused();
         FeedInput();
         double seconds = _firstFrame ? 1.0 / 60.0 : RL.GetFrameTime();
         _firstFrame = false;
@@ -277,6 +278,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _disposed = true;
         _ui.Dispose();
         UI.FontMetrics = _metricsBefore ?? UI.FontMetrics;
+        Application.IsFocused = true;
         _ui.Font.Dispose();
         _particles.Dispose();
         _drawer.Dispose();

@@ -32,6 +32,9 @@ public sealed class FinishScreen : Component
 
     public UIButton? continueButt;
 
+    /// <summary>Coins from the reward to the balance, as the count starts.</summary>
+    public UIParticleSystem? moneyParticles;
+
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
     public float AutoContinueSeconds;
 
@@ -81,12 +84,15 @@ public sealed class FinishScreen : Component
             batch.Commit();
         }
         if (payment is not null) payment.Text = "+" + paid.ToString(CultureInfo.InvariantCulture);
-        if (moneyPanel is not null)
-        {
-            var panel = moneyPanel;
-            panel.Text = before.ToString(CultureInfo.InvariantCulture);
-            float after = businessSave.Money;
-            CommonFunctions.Delay(this, () => StartRoutine(NumberCount.Run(shown => panel.Text = shown, before, after, CountSeconds, static () => { })), CountDelay);
-        }
+        if (moneyPanel is not null) moneyPanel.Text = before.ToString(CultureInfo.InvariantCulture);
+        float after = businessSave.Money;
+        CommonFunctions.Delay(this, () => CountUp(paid, before, after), CountDelay);
+    }
+
+    void CountUp(float paid, float before, float after)
+    {
+        // Coins fly only for money paid: a screen shown again pays nothing.
+        if (paid > 0) moneyParticles?.Play();
+        if (moneyPanel is { } panel) StartRoutine(NumberCount.Run(shown => panel.Text = shown, before, after, CountSeconds, static () => { }));
     }
 }

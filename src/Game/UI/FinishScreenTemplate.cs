@@ -17,6 +17,7 @@ public static class FinishScreenTemplate
         finish.moneyPanel = EndScreenLayout.Amount(card, "Balance", -52f, 34f);
         EndScreenLayout.BestResult(card, -105f);
         finish.continueButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -172f);
+        finish.moneyParticles = MoneyParticles.Flow(screen, finish.payment, finish.moneyPanel);
         return screen;
     }
 }

@@ -24,7 +24,11 @@ public class GameHUD : Component
     public GameObject? keyPanel;
     public UIService? ui;
 
+    /// <summary>The pause screen's button that hides it again.</summary>
+    public UIButton? resume;
+
     Action? _sceneChange;
+    PressBinding? _resume;
 
     /// <summary>Shows or hides the pause screen; nothing else is paused.</summary>
     public void Pause(bool b) => pauseScreen?.SetActive(b);
@@ -42,7 +46,13 @@ public class GameHUD : Component
 
     public void DebugReload() { }
 
-    protected override void OnEnable() => Pause(false);
+    protected override void OnEnable()
+    {
+        Pause(false);
+        (_resume ??= new PressBinding(() => Pause(false))).Bind(resume);
+    }
+
+    protected override void OnDisable() => _resume?.Unbind();
 
     protected override void OnStart()
     {

@@ -13,6 +13,7 @@ public static class GameOverBonusScreenTemplate
         EndScreenLayout.Text(card, "Title", "Bonus level over", 115f, 44f, EndScreenLayout.Ink, bold: true);
         bonus.moneyForLevelText = EndScreenLayout.Amount(card, "Money", 30f, 48f);
         bonus.resetLvlButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -105f);
+        bonus.moneyParticles = MoneyParticles.Burst(bonus.moneyForLevelText);
         return screen;
     }
 }

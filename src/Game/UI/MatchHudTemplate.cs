@@ -51,13 +51,15 @@ public static class MatchHudTemplate
         var root = GameObject.CreateTemplate("BonusHUD");
         var hud = root.AddComponent<BonusHUD>();
         Bars(root);
-        hud.pauseScreen = PauseScreen(root);
+        hud.moneyText = Text(root, "Money", "", Box(Vector2.One, new(-24, -16), new(200, 36), Vector2.One), 28, TextAnchor.MiddleRight);
+        hud.pauseScreen = PauseScreen(root, out hud.resume);
         var skip = Button(root, "Skip", "Skip", Box(new(1f, 0f), new(-24, 24), new(180, 64), new(1f, 0f)));
         var group = skip.GameObject.AddComponent<UIGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
         hud.skip = group;
         hud.textReaction = Reaction("Bonus bubble", 3f, false);
+        hud.moneyParticles = MoneyParticles.Flow(root, null, hud.moneyText);
         return root;
     }
 
@@ -88,7 +90,7 @@ public static class MatchHudTemplate
         panel.MoneyText = amount;
         money.AddComponent<UIGroup>();
         hud.money = money;
-        hud.pauseScreen = PauseScreen(root);
+        hud.pauseScreen = PauseScreen(root, out hud.resume);
 
     }
 
@@ -186,12 +188,13 @@ public static class MatchHudTemplate
         return root;
     }
 
-    static GameObject PauseScreen(GameObject root)
+    static GameObject PauseScreen(GameObject root, out UIButton resume)
     {
         var pause = Image(root, "Pause", UIRect.Fill, new Color(0f, 0f, 0f, 0.6f), 0);
         // While it is shown, the towers beneath it cannot be dragged.
         pause.PointerTarget = true;
         pause.GameObject.SetActive(false);
+        resume = Button(pause.GameObject, "Resume", "Resume", Box(new(0.5f, 0.5f), Vector2.Zero, new(260, 72)));
         return pause.GameObject;
     }
 

@@ -177,6 +177,43 @@ public sealed class EndScreenTests
         Assert.Empty(host.Bus);
     }
 
+    [Theory]
+    // The end screen, the reward booked, and when the coins start after the screen shows (-1: never).
+    [InlineData("win", 25f, 0.3)]
+    // Nothing was paid, so no coins fly into the balance.
+    [InlineData("win", 0f, -1)]
+    [InlineData("bonus", 0f, 1.0)]
+    public void CoinsFlyOnceTheScreenHasPaidOrShownTheMoney(string end, float reward, double startsAfter)
+    {
+        using var host = new EndScreenHost();
+        host.Player.MoneyScore = reward;
+        host.Started();
+        var clock = host.Screens.World.Clock;
+        double shownAt = clock.GameTime;
+        Show(host, end);
+        var coins = host.Service.CurrentUI!.GetComponentInChildren<UIParticleSystem>()!;
+        double startedAt = -1;
+        for (int i = 0; i < 2 * 60 && startedAt < 0; i++)
+        {
+            host.Frame();
+            if (coins.IsPlaying) startedAt = clock.GameTime - shownAt;
+        }
+
+        Assert.Equal(startsAfter, startedAt, 2 * Frame);
+        if (end != "win" || reward == 0) return;
+        // From the reward to the balance.
+        Assert.Equal(Centre(host.TextNamed("Reward")), coins.startPoint);
+        Assert.Equal(Centre(host.TextNamed("Balance")), coins.endPoint);
+        for (int i = 0; i < 3; i++) host.Frame();
+        Assert.Contains(coins.ParticlePool!, p => p.GameObject.ActiveSelf);
+    }
+
+    static System.Numerics.Vector3 Centre(Widget widget)
+    {
+        var r = widget.LayoutRect;
+        return new System.Numerics.Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+    }
+
     [Fact]
     public void TheBonusScreenShowsTheWholeBalance()
     {

@@ -322,6 +322,132 @@ public sealed class MatchHudWidgetTests : IDisposable
         }
     }
 
+    static GameObject Frame(string kind) => kind switch
+    {
+        "custom" => MatchHudTemplate.Custom(),
+        "plain" => MatchHudTemplate.Plain(),
+        _ => MatchHudTemplate.Bonus(),
+    };
+
+    static GameObject PauseScreenOf(GameObject hud) =>
+        hud.GetComponent<GameHUD>()?.pauseScreen ?? hud.GetComponent<BonusHUD>()!.pauseScreen!;
+
+    void PressDown(Widget widget)
+    {
+        var pointer = new ScriptedPointer();
+        pointer.MoveTo(Centre(widget));
+        pointer.PressPrimary();
+        try
+        {
+            Input.Feed(pointer.NextFrame());
+            _host.Frame();
+        }
+        finally
+        {
+            Input.Feed(default);
+        }
+    }
+
+    [Theory]
+    [InlineData("custom")]
+    [InlineData("plain")]
+    [InlineData("bonus")]
+    public void Each_frame_hides_its_pause_screen_when_enabled_and_its_resume_button_hides_it(string kind)
+    {
+        var hud = ShowFirst(Frame(kind));
+        var pause = PauseScreenOf(hud);
+        Assert.False(pause.ActiveSelf);
+
+        pause.SetActive(true);
+        hud.SetActive(false);
+        hud.SetActive(true);
+        Assert.False(pause.ActiveSelf);
+
+        pause.SetActive(true);
+        _host.Frame();
+        PressDown(pause.GetComponentInChildren<UIButton>()!);
+        Assert.False(pause.ActiveSelf);
+        // Shown again after a resume, the button still works: it is bound once per showing of the display.
+        pause.SetActive(true);
+        _host.Frame();
+        PressDown(pause.GetComponentInChildren<UIButton>()!);
+        Assert.False(pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bonus_frame_shows_its_pause_screen_when_the_window_loses_the_focus_and_leaves_it_when_it_comes_back()
+    {
+        var hud = ShowFirst(MatchHudTemplate.Bonus()).GetComponent<BonusHUD>()!;
+        var pause = hud.pauseScreen!;
+        try
+        {
+            var seen = new List<bool>();
+            foreach (bool focused in new[] { true, false, false, true, true })
+            {
+                Engine.Application.IsFocused = focused;
+                _host.Frame();
+                seen.Add(pause.ActiveSelf);
+            }
+            Assert.Equal([false, true, true, true, true], seen);
+
+            // Dismissed while away, it stays hidden until the focus is lost again.
+            Engine.Application.IsFocused = false;
+            _host.Frame();
+            PressDown(hud.resume!);
+            _host.Frame();
+            Assert.False(pause.ActiveSelf);
+            Engine.Application.IsFocused = true;
+            _host.Frame();
+            Engine.Application.IsFocused = false;
+            _host.Frame();
+            Assert.True(pause.ActiveSelf);
+        }
+        finally
+        {
+            Engine.Application.IsFocused = true;
+        }
+    }
+
+    [Fact]
+    public void The_usual_frames_do_not_pause_on_losing_the_focus()
+    {
+        var hud = ShowFirst(MatchHudTemplate.Custom()).GetComponent<CustomGameHUD>()!;
+        try
+        {
+            Engine.Application.IsFocused = false;
+            _host.Frame();
+            Assert.False(hud.pauseScreen!.ActiveSelf);
+        }
+        finally
+        {
+            Engine.Application.IsFocused = true;
+        }
+    }
+
+    [Fact]
+    public void The_bonus_frame_flies_money_from_a_point_to_its_money_text()
+    {
+        var hud = ShowFirst(MatchHudTemplate.Bonus()).GetComponent<BonusHUD>()!;
+        Run(0.3f);
+        var coins = hud.moneyParticles!;
+        Assert.False(coins.IsPlaying);
+
+        hud.MoneyCount(new Vector3(640f, 300f, 0f));
+        _host.Frame();
+        _host.Frame();
+        _host.Frame();
+
+        Assert.True(coins.IsPlaying);
+        Assert.Equal(new Vector3(640f, 300f, 0f), coins.startPoint);
+        // Its pivot, the text's top right corner.
+        var money = hud.moneyText!.LayoutRect;
+        Assert.Equal(new Vector3(money.X + money.Width, money.Y + money.Height, 0f), coins.endPoint);
+        var first = coins.ParticlePool!.Single(p => p.GameObject.ActiveSelf);
+        var at = first.LayoutRect;
+        // One frame out of its life of 0.8 s: still close to where it set off.
+        Assert.InRange(Vector2.Distance(new Vector2(at.X + at.Width / 2, at.Y + at.Height / 2), new Vector2(640f, 300f)), 0f, 40f);
+    }
+
     static Vector2 Centre(Widget widget)
     {
         var r = widget.PixelRect;
