@@ -81,7 +81,12 @@ public static class Program
         }
 
         var world = new World();
-        var director = SceneCatalog.Build(options.Scene, world, new MatchSettings { PinnedLevel = options.Level, Autoplay = options.Autoplay });
+        var director = SceneCatalog.Build(options.Scene, world, new MatchSettings
+        {
+            PinnedLevel = options.Level,
+            Autoplay = options.Autoplay,
+            ScreensGoOnAfter = options.Autoplay ? MatchDirector.AutoContinueSeconds : 0,
+        });
         var loop = new GameLoop(world, platform)
         {
             Speed = options.Speed,

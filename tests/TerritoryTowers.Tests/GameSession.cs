@@ -41,22 +41,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>A saved ladder position, as a player who got that far has it on disk.</summary>
     public void SaveLevel(int level) => new DataService(Data.Path).SaveData(new LevelSavebleData { world = 1, level = level });
 
-    /// <summary>Starts the game; with <paramref name="autoplay"/> a bot plays the player's team.</summary>
-    /// <remarks>
-    /// Autoplay also makes the start and end screens go on by themselves; that is switched off again here, so
-    /// that every step past a screen is a press of its button.
-    /// </remarks>
+    /// <summary>
+    /// Starts the game; with <paramref name="autoplay"/> a bot plays the player's team. The start and end
+    /// screens still wait, so that every step past a screen is a press of its button.
+    /// </summary>
     public void Start(bool autoplay, int seed = 1)
     {
         Engine.Random.InitState(seed);
         Director = MatchScene.Build(World, new MatchSettings { Autoplay = autoplay });
-        foreach (var scenario in DI.GetData<UIStaticData>()!.screensScenarios)
-            foreach (var screen in scenario.scenariod ?? [])
-            {
-                if (screen.GetComponent<StartScreen>() is { } start) start.AutoPlaySeconds = 0;
-                if (screen.GetComponent<FinishScreen>() is { } won) won.AutoContinueSeconds = 0;
-                if (screen.GetComponent<GameOverScreen>() is { } lost) lost.AutoContinueSeconds = 0;
-            }
         // The screens shown before the first level scene is built go with it.
         for (int frame = 0; Director.Scene is null; frame++)
         {

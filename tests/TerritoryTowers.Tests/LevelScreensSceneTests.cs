@@ -40,7 +40,12 @@ public sealed class LevelScreensSceneTests : IDisposable
     /// <summary>Starts the game on <paramref name="level"/> and steps until that level's scene shows its first screen.</summary>
     void Enter(int level, bool autoplay = false)
     {
-        var director = MatchScene.Build(_world, new MatchSettings { PinnedLevel = level, Autoplay = autoplay });
+        var director = MatchScene.Build(_world, new MatchSettings
+        {
+            PinnedLevel = level,
+            Autoplay = autoplay,
+            ScreensGoOnAfter = autoplay ? MatchDirector.AutoContinueSeconds : 0,
+        });
         // The start-up's own screens show until the scene loader has built the level's scene.
         for (int i = 0; i < 10 && director.Scene is null; i++) _world.Step(1.0 / 60);
         RunUntil<StartScreenBase>(0.1);

@@ -73,7 +73,7 @@ public sealed class MatchDirector : Component
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         DI.AddData(level.Screens, true);
         RestartGameContext();
-        if (Settings.Autoplay) ContinueEndScreensByThemselves();
+        if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
         Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
@@ -96,20 +96,20 @@ public sealed class MatchDirector : Component
     }
 
     /// <summary>
-    /// Nobody presses play or continue in an autoplayed run: the start and end screens go on by themselves.
-    /// Done for every level, since a level may bring screens of its own.
+    /// Nobody presses play or continue in an autoplayed run: the start and end screens go on by themselves
+    /// after <paramref name="seconds"/>. Done for every level, since a level may bring screens of its own.
     /// </summary>
-    static void ContinueEndScreensByThemselves()
+    static void ScreensGoOnByThemselves(float seconds)
     {
         var screens = DI.GetData<UIStaticData>();
         if (screens is null) return;
         foreach (var scenario in screens.screensScenarios)
             foreach (var screen in scenario.scenariod ?? [])
             {
-                if (screen.GetComponent<StartScreenBase>() is { } start) start.AutoPlaySeconds = AutoContinueSeconds;
-                if (screen.GetComponent<FinishScreen>() is { } won) won.AutoContinueSeconds = AutoContinueSeconds;
-                if (screen.GetComponent<GameOverScreen>() is { } lost) lost.AutoContinueSeconds = AutoContinueSeconds;
-                if (screen.GetComponent<GameOverBonusScreen>() is { } bonus) bonus.AutoContinueSeconds = AutoContinueSeconds;
+                if (screen.GetComponent<StartScreenBase>() is { } start) start.AutoPlaySeconds = seconds;
+                if (screen.GetComponent<FinishScreen>() is { } won) won.AutoContinueSeconds = seconds;
+                if (screen.GetComponent<GameOverScreen>() is { } lost) lost.AutoContinueSeconds = seconds;
+                if (screen.GetComponent<GameOverBonusScreen>() is { } bonus) bonus.AutoContinueSeconds = seconds;
             }
     }
 

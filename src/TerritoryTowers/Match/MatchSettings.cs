@@ -8,4 +8,11 @@ public sealed class MatchSettings
 
     /// <summary>The Player team is played by a bot.</summary>
     public bool Autoplay;
+
+    /// <summary>
+    /// Seconds after which the start and end screens go on by themselves; 0: they wait for a press. An
+    /// autoplayed run from the command line sets <see cref="MatchDirector.AutoContinueSeconds"/>, so nobody
+    /// has to press play or continue.
+    /// </summary>
+    public float ScreensGoOnAfter;
 }
