@@ -16,6 +16,9 @@ public static class MatchHudTemplate
     const float BarWidth = 420f;
     const float StatWidth = 150f;
 
+    /// <summary>The goal's bubble: in, shown, and out by three quarters of this.</summary>
+    const float GoalSeconds = 8f;
+
     static readonly Color Panel = new(0.08f, 0.1f, 0.16f, 0.72f);
     static readonly Color Track = new(0.2f, 0.22f, 0.28f, 0.9f);
     static readonly Color Light = new(0.96f, 0.97f, 1f);
@@ -91,7 +94,18 @@ public static class MatchHudTemplate
         money.AddComponent<UIGroup>();
         hud.money = money;
         hud.pauseScreen = PauseScreen(root, out hud.resume);
+        Goal(root);
+    }
 
+    /// <summary>Under the territory bar for the match's first seconds: what wins it.</summary>
+    static void Goal(GameObject root)
+    {
+        var image = Image(root, "Goal", Box(new(0.5f, 1f), new(0, -130), new(640, 56), new(0.5f, 1f)), Panel, 16);
+        image.GameObject.AddComponent<UIGroup>().Alpha = 0f;
+        var bubble = image.GameObject.AddComponent<BubbleUI>();
+        bubble.textField = Text(image.GameObject, "Text", "", UIRect.Fill, 28, TextAnchor.MiddleCenter);
+        bubble.args = new BubbleArgs { lifetime = GoalSeconds, withMoving = false };
+        root.AddComponent<GoalHint>().bubble = bubble;
     }
 
     /// <summary>The level number over one track with three stacked bars.</summary>

@@ -29,6 +29,11 @@ public static class StartScreenTemplate
         name.MaxLength = PlayerNameSaver.MaxLength;
         name.GameObject.AddComponent<PlayerNameSaver>().InputField = name;
 
+        var brief = Image("Brief", root, Box(0.5f, 0, 0, 196, 820, 92, pivotY: 0), Bar, 16);
+        var line = Text("Text", brief.GameObject, UIRect.Stretch(new(0, 0), new(1, 1), new(20, 8), new(-20, -8)), "", 26);
+        line.Wrap = true;
+        brief.GameObject.AddComponent<LevelBrief>().text = line;
+
         screen.startButton = Button("PlayButton", root, Box(0.5f, 0, 0, 60, 380, 110, pivotY: 0), "", Play);
         // The button's own label is sized for ordinary buttons; the one thing a newcomer must find is larger.
         Text("Label", screen.startButton.GameObject, UIRect.Fill, "PLAY", 56);

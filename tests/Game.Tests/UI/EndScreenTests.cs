@@ -201,17 +201,18 @@ public sealed class EndScreenTests
 
         Assert.Equal(startsAfter, startedAt, 2 * Frame);
         if (end != "win" || reward == 0) return;
-        // From the reward to the balance.
-        Assert.Equal(Centre(host.TextNamed("Reward")), coins.startPoint);
-        Assert.Equal(Centre(host.TextNamed("Balance")), coins.endPoint);
+        // From the reward to the balance: where each figure is placed, beside its coin.
+        Assert.Equal(PivotOf(host.TextNamed("Reward")), coins.startPoint);
+        Assert.Equal(PivotOf(host.TextNamed("Balance")), coins.endPoint);
         for (int i = 0; i < 3; i++) host.Frame();
         Assert.Contains(coins.ParticlePool!, p => p.GameObject.ActiveSelf);
     }
 
-    static System.Numerics.Vector3 Centre(Widget widget)
+    static System.Numerics.Vector3 PivotOf(Widget widget)
     {
         var r = widget.LayoutRect;
-        return new System.Numerics.Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+        var pivot = widget.Rect.Pivot;
+        return new System.Numerics.Vector3(r.X + r.Width * pivot.X, r.Y + r.Height * pivot.Y, 0);
     }
 
     [Fact]

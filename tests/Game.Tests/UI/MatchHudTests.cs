@@ -86,6 +86,21 @@ public sealed class MatchHudTests : IDisposable
     }
 
     [Fact]
+    public void The_match_opens_with_what_wins_it_and_the_hint_goes_by_itself()
+    {
+        Build();
+        var hud = Show(MatchHudTemplate.Custom());
+        _host.Start();
+        _host.Frame(120);
+
+        var goal = hud.GetComponent<GoalHint>()!.bubble!;
+        Assert.Equal(GoalHint.Goal, goal.textField!.Text);
+        Assert.Equal(1f, goal.GetComponent<UIGroup>()!.Alpha);
+        _host.Frame(8 * 60);
+        Assert.True(goal.GameObject.IsDestroyed, "the goal is still shown after its eight seconds");
+    }
+
+    [Fact]
     public void The_display_shows_the_level_the_stacked_shares_the_standings_and_the_time()
     {
         var scene = Build();

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Datax;
+using Game.Manager;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -75,6 +76,28 @@ public sealed class StartScreenTests
         host.Tap(play);
         Assert.Equal(1, host.Starts);
         Assert.True(host.Events.IsGameActive);
+    }
+
+    [Theory]
+    // The level's own name (past the end of the list as the scenes wrap: 4 plays the second), then what wins it.
+    [InlineData(2, true, "Two\n" + GoalHint.Goal)]
+    [InlineData(4, true, "Two\n" + GoalHint.Goal)]
+    // Without descriptions the goal still shows.
+    [InlineData(2, false, GoalHint.Goal)]
+    public void It_names_the_level_and_says_what_wins_it(int level, bool described, string expected)
+    {
+        using var host = new StartScreenHost();
+        host.Level.level = level;
+        if (described)
+        {
+            var about = new AboutLevelData();
+            foreach (var name in new[] { "One", "Two", "Three" }) about.LevelData.Add(new LevelData { Description = name });
+            DI.AddData(about, true);
+        }
+
+        var screen = host.Show(StartScreenTemplate.Build());
+
+        Assert.Equal(expected, screen.GetComponentInChildren<LevelBrief>()!.text!.Text);
     }
 
     [Fact]
