@@ -35,6 +35,8 @@ public sealed class BoosterService : IService, IServiceInit, IServiceDisable
         _playerData = DI.GetData<PlayerData>() ?? throw Missing(nameof(PlayerData));
         _currentSkill = (Skills)_playerData.SelectedSkill;
         _isBoostersExists = _boosters.Boosters.Count > 0;
+        // An Init run again (the registry retries a frame whose Init steps threw) must not use two boosters per match.
+        Disable();
         _eventService = DI.GetService<EventsService>();
         if (_eventService is not null) _eventService.OnStartGame += OnStartGame;
     }
@@ -105,11 +107,12 @@ public sealed class BoosterService : IService, IServiceInit, IServiceDisable
         {
             var planned = plan.GetBooster(player.BoosterPlanPointer);
             player.BoosterPlanPointer += 1;
-            var item = new BoosterItem(planned.Skill, planned.Count, 1);
-            granted.Add(item);
+            granted.Add(new BoosterItem(planned.Skill, planned.Count, 1));
             var stack = stacks.Find(b => b.Skill == planned.Skill);
+            // A stack of its own, not the granted item: a second entry of the skill grows the stack, and
+            // the present screen must still show what each entry gave.
             if (stack is not null) stack.Count += planned.Count;
-            else stacks.Add(item);
+            else stacks.Add(new BoosterItem(planned.Skill, planned.Count, 1));
         }
         return granted;
     }
