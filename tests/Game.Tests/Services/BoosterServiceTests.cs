@@ -78,6 +78,18 @@ public sealed class BoosterServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_plan_grants_every_skill_in_one_round()
+    {
+        var shipped = new Game.Contexts.ContentLoader().Load<BoosterPlanData>();
+        _world.Plan.SkillsData.Clear();
+        _world.Plan.SkillsData.AddRange(shipped.SkillsData);
+
+        for (int i = 0; i < (shipped.SkillsData.Count + 1) / 2; i++) _world.Boosters.GiveBooster();
+
+        Assert.Equal(Enum.GetValues<Skills>().Where(s => s != Skills.None), _world.Boosters.Boosters.Select(b => b.Skill).Order());
+    }
+
+    [Fact]
     public void A_disabled_service_or_one_initialised_twice_uses_at_most_one_booster_per_match()
     {
         _world.BoosterSave.Boosters.Add(new BoosterItem(Skills.Dash, 5, 1));
