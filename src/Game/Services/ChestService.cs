@@ -64,7 +64,8 @@ public sealed class ChestService : IService, IServiceInit
         {
             var seen = chest.State switch
             {
-                ChestState.OpeningTimer => chest.OpeningEndTime - Delay(chest),
+                // An end earlier than its delay after the calendar's start is damage; it proves nothing.
+                ChestState.OpeningTimer when chest.OpeningEndTime.Ticks >= Delay(chest).Ticks => chest.OpeningEndTime - Delay(chest),
                 ChestState.CanOpen => chest.OpeningEndTime,
                 _ => default,
             };
@@ -121,7 +122,10 @@ public sealed class ChestService : IService, IServiceInit
         if (starts)
         {
             chest.State = ChestState.OpeningTimer;
-            chest.OpeningEndTime = Now() + Delay(chest);
+            var start = Now();
+            var delay = Delay(chest);
+            // A clock at the calendar's end (damage) ends the timer there rather than failing.
+            chest.OpeningEndTime = start.Ticks <= DateTime.MaxValue.Ticks - delay.Ticks ? start + delay : DateTime.MaxValue;
             Update();
         }
         if (starts || changed) SaveChests();

@@ -169,12 +169,24 @@ public sealed class ChestServiceTests : IDisposable
         Assert.Equal("Dash 1, Shield 2", string.Join(", ", _world.BoosterSave.Boosters.Select(b => $"{b.Skill} {b.Count}")));
     }
 
+    [Fact]
+    public void A_clock_at_the_calendars_end_starts_a_timer_that_ends_there()
+    {
+        _world.Now = DateTime.MaxValue.AddSeconds(-10);
+        var chest = Chests.GiveChest(true);
+
+        Assert.True(Chests.StartTimer(chest));
+        Assert.Equal(DateTime.MaxValue, chest.OpeningEndTime);
+        Assert.Equal(TimeSpan.FromSeconds(10), Chests.Remaining(chest));
+    }
+
     [Theory]
     // a stored chest as a damaged save may hold it: its state after the next refresh, the time left
     [InlineData(9, 60f, ChestState.CanStartTimer, 60)]
     [InlineData((int)ChestState.WaitAnother, -5f, ChestState.CanStartTimer, 0)]
     [InlineData((int)ChestState.CanStartTimer, 1e30f, ChestState.CanStartTimer, ChestService.MaxDelaySeconds)]
-    public void A_damaged_chest_can_still_be_started(int state, float delay, ChestState after, double left)
+    [InlineData((int)ChestState.OpeningTimer, 60f, ChestState.CanOpen, 0)]
+    public void A_damaged_chest_is_not_stuck(int state, float delay, ChestState after, double left)
     {
         _world.ChestSave.Chests.Add(new ChestItem((ChestState)state, default, delay));
         _world.Saves.SaveData(_world.ChestSave);
@@ -185,6 +197,7 @@ public sealed class ChestServiceTests : IDisposable
         var chest = Assert.Single(Chests.Chests);
         Assert.Equal(after, chest.State);
         Assert.Equal(TimeSpan.FromSeconds(left), Chests.Remaining(chest));
-        Assert.True(Chests.StartTimer(chest));
+        Assert.Equal(after == ChestState.CanOpen, Chests.Open(chest).Count > 0);
+        Assert.Equal(after == ChestState.CanStartTimer, Chests.StartTimer(chest));
     }
 }
