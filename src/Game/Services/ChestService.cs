@@ -90,8 +90,7 @@ public sealed class ChestService : IService, IServiceInit
     public bool StoreChest(ChestItem chest)
     {
         if (!_given.Remove(chest)) return false;
-        var chests = Chests;
-        chests.Add(chest);
+        Chests.Add(chest);
         _presentNewChest = true;
         _isChestsExists = true;
         // A timer may already run: the new chest then waits for it.
