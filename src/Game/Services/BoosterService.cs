@@ -73,12 +73,11 @@ public sealed class BoosterService : IService, IServiceInit, IServiceDisable
 
     public Skills GetSelectedSkill() => _currentSkill;
 
-    /// <summary>Makes <paramref name="skill"/> the booster taken into the next match, and saves the choice.</summary>
+    /// <summary>Makes <paramref name="skill"/> the booster taken into the next match (used when it starts), and saves the choice.</summary>
     public void SelectSkill(Skills skill)
     {
         if (!Enum.IsDefined(skill)) throw new ArgumentOutOfRangeException(nameof(skill), skill, "not a skill");
         Player.SelectedSkill = (int)skill;
-        _currentSkill = skill;
         Saves.SaveData(Player);
     }
 
