@@ -24,6 +24,7 @@ public sealed class ContentLoader
         [typeof(Parameters)] = "Config/Parameters.json",
         [typeof(UX_UI)] = "Config/UX_UI.json",
         [typeof(BoosterPlanData)] = "Config/BoosterPlanData.json",
+        [typeof(UXData)] = "Config/UXData.json",
         [typeof(InventoryCollection)] = "Config/InventoryCollection.json",
         [typeof(SkinsCollection)] = "Config/SkinsCollection.json",
         [typeof(AboutLevelData)] = "Config/AboutLevelData.json",

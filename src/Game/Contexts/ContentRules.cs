@@ -1,5 +1,6 @@
 using Game.Datax;
 using Game.Inventory;
+using Game.Services;
 
 namespace Game.Contexts;
 
@@ -28,6 +29,9 @@ internal static class ContentRules
                         ?? AtLeast(p.BoosterPlanPointer, 0, "BoosterPlanPointer"),
         BoosterPlanData plan => NotEmpty(plan.SkillsData.Count, "SkillsData", "at least one grant"),
         SkillData grant => AtLeast(grant.Count, 1, "Count"),
+        UXData ux => AtLeast(ux._giveChestEvery, 0, "_giveChestEvery")
+                     ?? NotEmpty(ux._chestTimers.Length, "_chestTimers", "at least one opening time in seconds")
+                     ?? FirstOutside(ux._chestTimers, 0, (float)ChestService.MaxDelaySeconds, "_chestTimers"),
         ItemUnitData unit => AtLeast(unit.price, 0, "price") ?? AtLeast(unit.upgradeID, 0, "upgradeID"),
         ItemDataCategorized category => CheckLevels(category),
         InventoryCollection inventory => FirstRepeat(inventory.itemsCategoryData, c => c.category, "itemsCategoryData", "category")
@@ -88,6 +92,13 @@ internal static class ContentRules
 
     static (string, string)? NotEmpty(int count, string field, string what) =>
         count > 0 ? null : (field, $"is empty: expected {what}");
+
+    static (string, string)? FirstOutside(float[] values, float min, float max, string field)
+    {
+        for (int i = 0; i < values.Length; i++)
+            if (Within(values[i], min, max, $"{field}[{i}]") is { } outside) return outside;
+        return null;
+    }
 
     static (string, string)? FirstBlank(string[] names, string field)
     {

@@ -66,6 +66,14 @@ public sealed class UXPlannerService : IService, IServiceInit
         _dataService?.SaveData(player);
     }
 
+    /// <summary>Counts a chest given; the count is saved with <paramref name="batch"/>, together with the chest itself.</summary>
+    internal void AddChestCount(SaveBatch batch)
+    {
+        var player = Player;
+        player.ChestCount += 1;
+        batch.Add(player);
+    }
+
     public bool IsTutorialPassed()
     {
         _playerData ??= DI.GetData<PlayerData>();

@@ -40,6 +40,7 @@ public sealed class ContentLoaderTests : IDisposable
         nameof(BoosterPlanData) => _loader.Load<BoosterPlanData>(),
         nameof(AboutLevelData) => _loader.Load<AboutLevelData>(),
         nameof(SkinsCollection) => _loader.Load<SkinsCollection>(),
+        nameof(UXData) => _loader.Load<UXData>(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such content record in this test"),
     };
 
@@ -95,6 +96,14 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("BoosterPlanData", """{ "SkillsData": [ { "Skill": "Dash", "Count": 0 } ] }""",
         "$.SkillsData[0].Count", "0 is out of range: expected at least 1")]
     [InlineData("BoosterPlanData", """{ "SkillsData": [] }""", "$.SkillsData", "is empty")]
+    [InlineData("UXData", """{ "_debugMode": false, "_useX2Delay": 0, "_useFlagDelay": 0, "_giveChestEvery": 2, "_chestTimers": [] }""",
+        "$._chestTimers", "is empty: expected at least one opening time in seconds")]
+    [InlineData("UXData", """{ "_debugMode": false, "_useX2Delay": 0, "_useFlagDelay": 0, "_giveChestEvery": 2, "_chestTimers": [ 60, -1 ] }""",
+        "$._chestTimers[1]", "-1 is out of range: expected 0 to 31536000")]
+    [InlineData("UXData", """{ "_debugMode": false, "_useX2Delay": 0, "_useFlagDelay": 0, "_giveChestEvery": -2, "_chestTimers": [ 60 ] }""",
+        "$._giveChestEvery", "-2 is out of range: expected at least 0")]
+    [InlineData("UXData", """{ "_debugMode": false, "_useX2Delay": 0, "_useFlagDelay": 0, "_giveChestEvery": 2 }""",
+        "$._chestTimers", "missing required field of the UXData")]
     [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [] }, { "category": "Unit", "itemLotList": [] } ] }""",
         "$.itemsCategoryData[1].category", "\"Unit\" is given again (first at itemsCategoryData[0])")]
     [InlineData("InventoryCollection", """{ "influenceMap": [], "itemsCategoryData": [ { "category": "Unit", "itemLotList": [ { "name": "Earn", "description": "", "price": 1, "upgradeID": 1, "condition": "current" } ] } ] }""",
