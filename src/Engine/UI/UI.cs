@@ -127,6 +127,9 @@ public static class UI
         double now = world.Clock.RealTime;
         foreach (var w in DrawOrder)
         {
+            // A widget made during this frame waits for its first-frame step, which fills in what it shows:
+            // drawn now, a new screen would flash its template's texts for one frame.
+            if (!w.Started) continue;
             try
             {
                 w.Draw(list, new UIDrawContext(w.GroupAlpha, w.ClipRect, w.CanvasScale, now));

@@ -17,4 +17,14 @@ public class UIStaticData : Data
     public GameObject? offerModularWindow;
     public GameObject? gameOverWindow;
     public List<ScreensScenario> screensScenarios = new();
+
+    /// <summary>Every screen template the record holds: the side screens, then the scenarios' screens in order.</summary>
+    public IEnumerable<GameObject> Screens()
+    {
+        foreach (var side in new[] { store, BoosterSelectMenu, ChestPresentScreen, BoosterPresentScreen, SearchOpponentsScreen, itemModularWindow, offerModularWindow, gameOverWindow })
+            if (side is not null) yield return side;
+        foreach (var scenario in screensScenarios)
+            foreach (var screen in scenario.scenariod ?? [])
+                if (screen is not null) yield return screen;
+    }
 }

@@ -17,7 +17,7 @@ namespace Game.UI;
 /// The reward leaves <see cref="PlayerData.MoneyScore"/> as it reaches the balance, and both records are
 /// saved together: showing the screen again, or a kill between the two writes, can never pay it twice.
 /// </remarks>
-public sealed class FinishScreen : Component
+public sealed class FinishScreen : Component, IGoesOnByItself
 {
     public const float CountDelay = 0.3f;
     public const float CountSeconds = 1f;
@@ -36,7 +36,7 @@ public sealed class FinishScreen : Component
     public UIParticleSystem? moneyParticles;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoContinueSeconds;
+    public float AutoContinueSeconds { get; set; }
 
     LevelSavebleData? levelData;
     DataService? dataService;

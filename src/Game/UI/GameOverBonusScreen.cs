@@ -10,7 +10,7 @@ namespace Game.UI;
 /// The end of a bonus level: shows the whole money balance after "+" (not what the bonus earned) and throws
 /// coins over it. Its button leaves the level, like the loss screen's, so that the screen is never a dead end.
 /// </summary>
-public sealed class GameOverBonusScreen : Component
+public sealed class GameOverBonusScreen : Component, IGoesOnByItself
 {
     public const float ParticlesDelay = 1f;
 
@@ -22,7 +22,7 @@ public sealed class GameOverBonusScreen : Component
     public UIParticleSystem? moneyParticles;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoContinueSeconds;
+    public float AutoContinueSeconds { get; set; }
 
     readonly PressBinding _leave = PressBinding.LeavesLevel();
     BusinessSavebleData? business;

@@ -3,12 +3,12 @@ using Engine;
 namespace Game.UI;
 
 /// <summary>The loss screen: restart leaves the level, and since a loss does not move the saved position on, the same level loads again.</summary>
-public sealed class GameOverScreen : Component
+public sealed class GameOverScreen : Component, IGoesOnByItself
 {
     public UIButton? resetLvlButt;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoContinueSeconds;
+    public float AutoContinueSeconds { get; set; }
 
     readonly PressBinding _restart = PressBinding.LeavesLevel();
 

@@ -11,7 +11,7 @@ namespace Game.UI;
 /// What both start screens do: show the level number and the balance, unlock play a moment after the screen
 /// appears, and open the store. What play does is the variant's.
 /// </summary>
-public abstract class StartScreenBase : Component
+public abstract class StartScreenBase : Component, IGoesOnByItself
 {
     /// <summary>A press this soon after the screen appears is still the tap that closed the last one.</summary>
     public const float PlayLockSeconds = 0.3f;
@@ -23,7 +23,7 @@ public abstract class StartScreenBase : Component
     public MoneyPanel? moneyPanel;
 
     /// <summary>Seconds after play unlocks at which the screen presses play by itself (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoPlaySeconds;
+    public float AutoContinueSeconds { get; set; }
 
     EventsService? _eventsService;
 
@@ -73,7 +73,7 @@ public abstract class StartScreenBase : Component
     {
         if (startButton is null) return;
         startButton.interactable = true;
-        if (AutoPlaySeconds > 0) CommonFunctions.Delay(this, PlayIfStill, AutoPlaySeconds);
+        if (AutoContinueSeconds > 0) CommonFunctions.Delay(this, PlayIfStill, AutoContinueSeconds);
     }
 
     /// <summary>What pressing play does; the button is locked by then, so it happens once per screen.</summary>

@@ -103,14 +103,9 @@ public sealed class MatchDirector : Component
     {
         var screens = DI.GetData<UIStaticData>();
         if (screens is null) return;
-        foreach (var scenario in screens.screensScenarios)
-            foreach (var screen in scenario.scenariod ?? [])
-            {
-                if (screen.GetComponent<StartScreenBase>() is { } start) start.AutoPlaySeconds = seconds;
-                if (screen.GetComponent<FinishScreen>() is { } won) won.AutoContinueSeconds = seconds;
-                if (screen.GetComponent<GameOverScreen>() is { } lost) lost.AutoContinueSeconds = seconds;
-                if (screen.GetComponent<GameOverBonusScreen>() is { } bonus) bonus.AutoContinueSeconds = seconds;
-            }
+        var waiting = new List<IGoesOnByItself>();
+        foreach (var screen in screens.Screens()) screen.GetComponentsInChildren(waiting, includeInactive: true);
+        foreach (var screen in waiting) screen.AutoContinueSeconds = seconds;
     }
 
     void OnWon()

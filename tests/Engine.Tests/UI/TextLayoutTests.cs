@@ -50,6 +50,8 @@ public sealed class TextLayoutTests
         var canvas = new GameObject("canvas").AddComponent<Canvas>();
         var text = GameObject.CreateChild("text", canvas.Transform).AddComponent<UIText>();
         text.Text = "hello";
+        // Widgets are drawn from their first frame on.
+        world.Step(0);
         var list = new UIDrawList();
         Engine.UI.BuildDrawList(world, list);
         int layouts = TextBlock.Layouts;

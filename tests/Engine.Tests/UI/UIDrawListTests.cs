@@ -52,6 +52,8 @@ public sealed class UIDrawListTests : IDisposable
         var empty = Add<UIImage>(panel.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(5, 5), Vector2.Zero));
         empty.FillAmount = 0;
 
+        // Widgets are drawn from their first frame on.
+        _world.Step(0);
         var list = new UIDrawList();
         Engine.UI.BuildDrawList(_world, list);
         Assert.Equal(new[]
@@ -67,6 +69,21 @@ public sealed class UIDrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_widget_made_during_a_frame_shows_from_its_first_frame_on_when_its_screen_has_filled_it_in()
+    {
+        var list = new UIDrawList();
+        var screen = Add<UIImage>(_canvas.Transform, UIRect.Fill);
+        // Made before the frame's draw, as a screen shown by an event raised in the frame is.
+        Engine.UI.BuildDrawList(_world, list);
+        Assert.Empty(list.Items);
+
+        _world.Step(1.0 / 60.0);
+        Engine.UI.BuildDrawList(_world, list);
+        Assert.Single(list.Items);
+        Assert.Equal(screen.PixelRect, list.Items[0].Rect);
+    }
+
+    [Fact]
     public void ButtonsDrawTheirTintAndLabelAndFadedGroupsCullNothingButTheInvisible()
     {
         var button = Add<UIButton>(_canvas.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(100, 40), Vector2.Zero));
@@ -74,6 +91,8 @@ public sealed class UIDrawListTests : IDisposable
         var group = button.GameObject.AddComponent<UIGroup>();
         // Drawn in a frame whose pointer nobody asked about yet, with a widget after the button.
         Add<UIImage>(_canvas.Transform, UIRect.Fill).Color = Color.Clear;
+        // Widgets are drawn from their first frame on.
+        _world.Step(0);
         var list = new UIDrawList();
         Engine.UI.BuildDrawList(_world, list);
         Assert.Equal(1f, list.Items[0].Color.R, 4);
@@ -100,6 +119,8 @@ public sealed class UIDrawListTests : IDisposable
             image.Camera = camera;
             return image;
         }).ToList();
+        // Widgets are drawn from their first frame on.
+        _world.Step(0);
         var list = new UIDrawList();
         Engine.UI.BuildDrawList(_world, list);
         Assert.Equal(new[] { (UIDrawKind.Render, 0), (UIDrawKind.Render, 1) }, list.Items.Select(i => (i.Kind, i.Texture)));
@@ -119,6 +140,8 @@ public sealed class UIDrawListTests : IDisposable
         button.GameObject.AddComponent<UIGroup>().Alpha = 0.5f;
         Add<UIIcon>(_canvas.Transform, new UIRect(Vector2.Zero, Vector2.Zero, new Vector2(0, 30), Vector2.Zero));
 
+        // Widgets are drawn from their first frame on.
+        _world.Step(0);
         var list = new UIDrawList();
         Engine.UI.BuildDrawList(_world, list);
         var icons = list.Items.Where(i => i.Kind == UIDrawKind.Icon).Select(i => (i.Icon, i.Rect, MathF.Round(i.Color.A, 3))).ToArray();

@@ -53,6 +53,8 @@ public sealed class UILayoutTests : IDisposable
     {
         var panel = Add<UIImage>(_canvas.Transform, UIRect.Fill);
         var child = Add<UIImage>(panel.Transform, UIRect.Fill);
+        // Widgets are drawn from their first frame on.
+        _world.Step(0);
         var list = new UIDrawList();
         Engine.UI.BuildDrawList(_world, list);
         int before = Engine.UI.LaidOut;

@@ -89,7 +89,7 @@ public sealed class LevelScreensFlowTests : IDisposable
         DI.AddData(new LevelScreens { Start = StartScreenKind.SearchOpponents }, true);
         _context.GameObject.SetActive(true);
         const float autoPlay = 2f;
-        if (autoplayed) DI.GetData<UIStaticData>()!.screensScenarios[0].scenariod![0].GetComponent<StartScreenBase>()!.AutoPlaySeconds = autoPlay;
+        if (autoplayed) DI.GetData<UIStaticData>()!.screensScenarios[0].scenariod![0].GetComponent<StartScreenBase>()!.AutoContinueSeconds = autoPlay;
         var screens = Enter(new LevelScreens { Start = StartScreenKind.SearchOpponents });
 
         _host.Run(StartScreenBase.PlayLockSeconds + 0.1);

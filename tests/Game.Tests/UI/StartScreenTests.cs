@@ -46,7 +46,7 @@ public sealed class StartScreenTests
     {
         using var host = new StartScreenHost();
         var template = StartScreenTemplate.Build();
-        template.GetComponent<StartScreen>()!.AutoPlaySeconds = 2f;
+        template.GetComponent<StartScreen>()!.AutoContinueSeconds = 2f;
         host.Place(template);
         host.Frame();
         if (startedElsewhere) host.Events.StartingGame();
