@@ -37,6 +37,8 @@ public sealed class WindowFixture : IDisposable
     internal static PngImage Shoot(RaylibPlatform platform, Engine.World world, TempFolder temp)
     {
         var path = temp.File($"{Guid.NewGuid():N}.png");
+        // A frame of no time, as the game draws one: what was made since the last frame starts, then it is drawn.
+        world.Update(0);
         platform.BeginFrame();
         try
         {
@@ -46,6 +48,7 @@ public sealed class WindowFixture : IDisposable
         finally
         {
             platform.EndFrame();
+            world.EndFrame();
         }
         return PngImage.Load(path);
     }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Managment;
+using Game.Services;
 using Game.Utilits;
 
 namespace Game.UI;
@@ -25,8 +29,14 @@ public sealed class BonusHUD : Component
     /// <summary>The pause screen's button that hides it again.</summary>
     public UIButton? resume;
 
+    /// <summary>The skip control's button: <see cref="Skip"/>.</summary>
+    public UIButton? skipButton;
+
     PressBinding? _resume;
+    PressBinding? _skip;
+    EventsService? _events;
     bool _focused;
+    bool _decided;
 
     /// <summary>Shows or hides the pause screen; nothing else is paused.</summary>
     public void Pause(bool b) => pauseScreen?.SetActive(b);
@@ -45,6 +55,26 @@ public sealed class BonusHUD : Component
         moneyParticles.Play();
     }
 
+    /// <summary>
+    /// Leaves the bonus for the next level, without its reward: the position played moves one level on (a
+    /// pinned run's own, else the saved one, saved at once) and the next level loads. Only while the match
+    /// runs: once it is decided, its own outcome moves on, and a skip as well would pass a level unplayed.
+    /// </summary>
+    public void Skip()
+    {
+        if (_decided || _events is not { IsGameActive: true } || skip is not { Interactable: true }) return;
+        _decided = true;
+        if (DI.GetData<PinnedLevelData>() is { } pinned) pinned.Level = LevelLadder.Next(pinned.Level);
+        else if (DI.GetData<LevelSavebleData>() is { } saved)
+        {
+            saved.level = LevelLadder.Next(saved.level);
+            DI.GetService<DataService>()?.SaveData(saved);
+        }
+        DI.GetService<UIService>()?.SceneChange();
+    }
+
+    void Decided() => _decided = true;
+
     public void ShowSkip()
     {
         if (skip is null) return;
@@ -56,10 +86,22 @@ public sealed class BonusHUD : Component
     {
         Pause(false);
         (_resume ??= new PressBinding(() => Pause(false))).Bind(resume);
+        (_skip ??= new PressBinding(Skip)).Bind(skipButton);
         _focused = Application.IsFocused;
+        _events = DI.GetService<EventsService>();
+        if (_events is null) return;
+        _events.OnPreFinish += Decided;
+        _events.OnGameOver += Decided;
     }
 
-    protected override void OnDisable() => _resume?.Unbind();
+    protected override void OnDisable()
+    {
+        _resume?.Unbind();
+        _skip?.Unbind();
+        if (_events is null) return;
+        _events.OnPreFinish -= Decided;
+        _events.OnGameOver -= Decided;
+    }
 
     protected override void OnStart()
     {

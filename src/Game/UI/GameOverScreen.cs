@@ -8,7 +8,9 @@ public sealed class GameOverScreen : Component, IGoesOnByItself
     public UIButton? resetLvlButt;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoContinueSeconds { get; set; }
+    public float AutoContinueSeconds;
+
+    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
 
     readonly PressBinding _restart = PressBinding.LeavesLevel();
 

@@ -56,7 +56,9 @@ public static class MatchHudTemplate
         Bars(root);
         hud.moneyText = Text(root, "Money", "", Box(Vector2.One, new(-24, -16), new(200, 36), Vector2.One), 28, TextAnchor.MiddleRight);
         hud.pauseScreen = PauseScreen(root, out hud.resume);
-        var skip = Button(root, "Skip", "Skip", Box(new(1f, 0f), new(-24, 24), new(180, 64), new(1f, 0f)));
+        // Bottom centre: the corners hold restart and the level's own buttons.
+        var skip = Button(root, "Skip", "Skip", Box(new(0.5f, 0f), new(0, 24), new(180, 64), new(0.5f, 0f)));
+        hud.skipButton = skip;
         var group = skip.GameObject.AddComponent<UIGroup>();
         group.Alpha = 0f;
         group.Interactable = false;

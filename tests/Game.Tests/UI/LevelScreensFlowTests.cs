@@ -130,6 +130,27 @@ public sealed class LevelScreensFlowTests : IDisposable
     }
 
     [Theory]
+    // Pressed while the match runs: the next level loads and the position is saved at once.
+    [InlineData(false, 4)]
+    // Once the match is decided its own outcome moves on: a skip as well would pass a level unplayed.
+    [InlineData(true, 3)]
+    public void Skip_leaves_a_bonus_level_for_the_next_only_while_its_match_runs(bool decided, int savedAfter)
+    {
+        var screens = Enter(Screens(StartScreenKind.Plain, MatchScreenKind.Bonus, LostScreenKind.GameOverBonus));
+        _host.Run(0.1);
+        var hud = screens.CurrentUI!.GetComponent<BonusHUD>()!;
+        _host.Run(3.6);
+        if (decided) _host.Events.PreFinish();
+        _host.Data.SaveData(_host.Level);
+
+        _host.Tap(hud.skipButton!);
+
+        Assert.Equal(savedAfter, _host.Level.level);
+        Assert.Equal(savedAfter, new Game.Services.DataService(_host.Folder.Path).LoadOrCreate(() => new LevelSavebleData()).level);
+        Assert.Equal(!decided, _host.Events.IsGameReload);
+    }
+
+    [Theory]
     [InlineData(10, null, true)]
     [InlineData(9, null, false)]
     // A level pinned from the command line is the one played, whatever the saved position.
