@@ -54,8 +54,14 @@ public static class MatchHudTemplate
         var root = GameObject.CreateTemplate("BonusHUD");
         var hud = root.AddComponent<BonusHUD>();
         Bars(root);
-        hud.moneyText = Text(root, "Money", "", Box(Vector2.One, new(-24, -16), new(200, 36), Vector2.One), 28, TextAnchor.MiddleRight);
+        // The balance the bonus coins fly to, as the usual display shows it.
+        var (money, amount) = Stat(root, "Money", -16, IconKind.Coin, "");
+        var panel = money.AddComponent<MoneyPanel>();
+        panel.Mode = DisplayMode.AccountListener;
+        panel.MoneyText = amount;
+        hud.moneyText = amount;
         hud.pauseScreen = PauseScreen(root, out hud.resume);
+        Goal(root);
         // Bottom centre: the corners hold restart and the level's own buttons.
         var skip = Button(root, "Skip", "Skip", Box(new(0.5f, 0f), new(0, 24), new(180, 64), new(0.5f, 0f)));
         hud.skipButton = skip;

@@ -95,7 +95,9 @@ public sealed class LevelScreensFlowTests : IDisposable
         _host.Run(StartScreenBase.PlayLockSeconds + 0.1);
         Assert.Equal(0, _host.Starts);
         Assert.True(Shows<StartScreen_IO>(screens));
-        if (autoplayed) _host.Run(autoPlay);
+        // Stepped until the search shows, so that the search's own time below counts from its first frame.
+        if (autoplayed)
+            for (double t = 0; t < autoPlay + 0.1 && !Shows<SearchOpponents>(screens); t += 1.0 / 60) _host.Frame();
         else _host.Tap(screens.CurrentUI!.GetComponent<StartScreen_IO>()!.startButton!.Button);
         Assert.True(Shows<SearchOpponents>(screens));
 
@@ -118,7 +120,7 @@ public sealed class LevelScreensFlowTests : IDisposable
         Assert.Equal(1, _host.Starts);
         _host.Frame();
         var hud = screens.CurrentUI!.GetComponent<BonusHUD>()!;
-        Assert.Equal("Bonus level", hud.GetComponentInChildren<BubbleUI>()!.textField!.Text);
+        Assert.Contains(hud.GameObject.GetComponentsInChildren<BubbleUI>(), b => b.textField!.Text == "Bonus level");
 
         _host.Run(2.9);
         Assert.False(hud.skip!.Interactable);

@@ -151,8 +151,7 @@ public sealed class MatchHudWidgetTests : IDisposable
     public void The_bonus_frame_greets_and_its_skip_becomes_usable_three_seconds_in_and_visible_half_a_second_later()
     {
         var hud = ShowFirst(MatchHudTemplate.Bonus()).GetComponent<BonusHUD>()!;
-        var greeting = hud.GetComponentInChildren<BubbleUI>()!;
-        Assert.Equal("Bonus level", greeting.textField!.Text);
+        Assert.Contains(hud.GameObject.GetComponentsInChildren<BubbleUI>(), b => b.textField!.Text == "Bonus level");
         Run(2.9f);
         Assert.False(hud.skip!.Interactable);
         Run(0.2f);
@@ -439,9 +438,9 @@ public sealed class MatchHudWidgetTests : IDisposable
 
         Assert.True(coins.IsPlaying);
         Assert.Equal(new Vector3(640f, 300f, 0f), coins.startPoint);
-        // Its pivot, the text's top right corner.
+        // Its pivot: the balance's figure, in the middle of its pill.
         var money = hud.moneyText!.LayoutRect;
-        Assert.Equal(new Vector3(money.X + money.Width, money.Y + money.Height, 0f), coins.endPoint);
+        Assert.Equal(new Vector3(money.X + money.Width / 2, money.Y + money.Height / 2, 0f), coins.endPoint);
         var first = coins.ParticlePool!.Single(p => p.GameObject.ActiveSelf);
         var at = first.LayoutRect;
         // One frame out of its life of 0.8 s: still close to where it set off.
