@@ -105,10 +105,13 @@ public static class MatchHudTemplate
         Goal(root);
     }
 
-    /// <summary>Under the territory bar for the match's first seconds: what wins it.</summary>
+    /// <summary>
+    /// Low in the middle for the match's first seconds: what wins it. The participants' bubbles hang over the
+    /// towers, so the top of the arena is theirs; the near edge stays clear (above a bonus level's skip).
+    /// </summary>
     static void Goal(GameObject root)
     {
-        var image = Image(root, "Goal", Box(new(0.5f, 1f), new(0, -130), new(640, 56), new(0.5f, 1f)), Panel, 16);
+        var image = Image(root, "Goal", Box(new(0.5f, 0f), new(0, 104), new(640, 56), new(0.5f, 0f)), Panel, 16);
         image.GameObject.AddComponent<UIGroup>().Alpha = 0f;
         var bubble = image.GameObject.AddComponent<BubbleUI>();
         bubble.textField = Text(image.GameObject, "Text", "", UIRect.Fill, 28, TextAnchor.MiddleCenter);
