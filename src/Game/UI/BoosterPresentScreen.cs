@@ -27,6 +27,7 @@ public sealed class BoosterPresentScreen : Component, IGoesOnByItself
     public float CardPitch = 280f;
 
     /// <summary>Seconds after which the screen accepts by itself (autoplayed runs); 0: it waits for the press.</summary>
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     readonly List<BoosterLot> _cards = new();

@@ -40,6 +40,7 @@ public sealed class BoosterSelectScreen : Component, IGoesOnByItself
     public Vector2 CardPitch = new(200, 256);
 
     /// <summary>Seconds after confirm unlocks at which the screen confirms by itself (autoplayed runs); 0: it waits.</summary>
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     BoosterService? _boosterService;
