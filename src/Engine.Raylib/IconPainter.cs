@@ -292,7 +292,7 @@ public sealed class IconPainter : IDisposable
 
     static void BigBrush(IconPen p)
     {
-        SkillDisc(p, new RlColor(30, 120, 120, 255), new RlColor(60, 180, 175, 255));
+        SkillDisc(p, new RlColor(150, 35, 100, 255), new RlColor(215, 70, 150, 255));
         RlColor wood = new(150, 90, 45, 255), paint = new(255, 210, 60, 255);
         p.Rect(0.16f, 0.7f, 0.5f, 0.12f, 1, paint);
         p.Bar(0.6f, 0.4f, 0.42f, 0.1f, -45f, wood);

@@ -30,7 +30,7 @@ public static class BoosterLotTemplate
         lot.SelectionColor = Gold;
 
         // First, so it is drawn behind the card.
-        var glow = Image("Godrays", root, Box(0.5f, 0.5f, 0, 0, S(Size.X + 150), S(Size.Y + 150)), Gold with { A = 0.28f }, S(150));
+        var glow = Image("Godrays", root, Box(0.5f, 0.5f, 0, 0, S(Size.X + 70), S(Size.Y + 70)), Gold with { A = 0.3f }, S(60));
         lot.Godrays = glow.GameObject;
         lot.Godrays.SetActive(withGodrays);
         lot.Frame = Image("Frame", root, UIRect.Fill, Color.White, S(24));

@@ -24,7 +24,7 @@ public sealed class BoosterPresentScreen : Component, IGoesOnByItself
     public GameObject? ContentHolder;
 
     /// <summary>Distance between the centres of two cards.</summary>
-    public float CardPitch = 280f;
+    public float CardPitch = 340f;
 
     /// <summary>Seconds after which the screen accepts by itself (autoplayed runs); 0: it waits for the press.</summary>
     [field: Designer]

@@ -37,7 +37,7 @@ public sealed class BoosterSelectScreen : Component, IGoesOnByItself
     public GameObject? EmptyText;
 
     /// <summary>Room of one card in the grid, gap included.</summary>
-    public Vector2 CardPitch = new(200, 256);
+    public Vector2 CardPitch = new(188, 238);
 
     /// <summary>Seconds after confirm unlocks at which the screen confirms by itself (autoplayed runs); 0: it waits.</summary>
     [field: Designer]

@@ -10,7 +10,7 @@ namespace Game.UI;
 public static class BoosterSelectScreenTemplate
 {
     /// <summary>Cards here are a little smaller than full, so two rows of four fit between title and buttons.</summary>
-    public const float CardScale = 0.75f;
+    public const float CardScale = 0.7f;
 
     public static GameObject Build()
     {
@@ -22,12 +22,12 @@ public static class BoosterSelectScreenTemplate
 
         var showcase = Child("Showcase", root);
         var area = showcase.AddComponent<UIImage>();
-        area.Rect = Box(0.5f, 1, 0, -138, 800, 2 * 256, pivotY: 1);
+        area.Rect = Box(0.5f, 1, 0, -136, 800, 480, pivotY: 1);
         area.Color = Color.Clear;
         area.PointerTarget = false;
         screen.Showcase = showcase;
         screen.CardTemplate = BoosterLotTemplate.Build(CardScale);
-        screen.CardPitch = new(BoosterLotTemplate.Size.X * CardScale + 20, BoosterLotTemplate.Size.Y * CardScale + 16);
+        screen.CardPitch = new(BoosterLotTemplate.Size.X * CardScale + 20, BoosterLotTemplate.Size.Y * CardScale + 14);
 
         var empty = Text("NoBoosters", root, Box(0.5f, 0.5f, 0, 20, 700, 80), "No boosters yet: open chests to win some", 30);
         empty.Wrap = true;
