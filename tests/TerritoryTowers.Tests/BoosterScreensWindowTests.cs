@@ -37,6 +37,9 @@ public sealed class BoosterScreensWindowTests : IDisposable
         DI.AddData(stacks, true);
         DI.AddData(new BoosterPlanData { SkillsData = { new SkillData { Skill = Skills.Dash, Count = 2 }, new SkillData { Skill = Skills.Spikes, Count = 1 } } }, true);
         DI.AddData(new ContentLoader().Load<BoosterDefaultDataSO>(), true);
+        DI.AddData(new LevelSavebleData { world = 1, level = 3 }, true);
+        DI.AddData(new BusinessSavebleData { Money = 250 }, true);
+        DI.AddData(new SettingsData { sound = true, vibro = true }, true);
         DI.AddService(_boosters);
         DI.Run();
     }
@@ -100,6 +103,29 @@ public sealed class BoosterScreensWindowTests : IDisposable
             var edge = LeftEdge(shot, card.Frame!);
             bool gold = edge.B < 120 && edge.R > 200 && edge.G > 150;
             Assert.True(gold == (card.Skill == Skills.Ghost), $"{card.Skill}'s frame is {edge}");
+        }
+    }
+
+    [Fact]
+    public void The_start_screen_shows_the_selected_booster_at_its_left_edge_clear_of_its_other_parts()
+    {
+        var template = StartScreenTemplate.Build();
+        BoosterShowcaseTemplate.Build(template);
+        var start = Show(template);
+        var showcase = start.GetComponentInChildren<BoosterShowcase>()!;
+
+        var shot = Shoot("showcase");
+
+        Assert.Equal(Skills.Ghost, showcase.Shown!.Skill);
+        Assert.Equal("5", showcase.Shown.Count!.Text);
+        var edge = LeftEdge(shot, showcase.Shown.Frame!);
+        Assert.True(Math.Min(edge.R, Math.Min(edge.G, edge.B)) > 200, $"the shown card's frame is {edge}, not white");
+        var area = showcase.GetComponent<UIButton>()!.PixelRect;
+        foreach (var name in new[] { "PlayButton", "Brief", "NameField", "TopBar" })
+        {
+            var part = start.GetComponentsInChildren<Widget>().First(w => w.GameObject.Name == name).PixelRect;
+            bool apart = part.X >= area.X + area.Width || part.X + part.Width <= area.X || part.Y >= area.Y + area.Height || part.Y + part.Height <= area.Y;
+            Assert.True(apart, $"the showcase {area} overlaps {name} {part}");
         }
     }
 
