@@ -130,6 +130,25 @@ public sealed class BoosterScreensWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_match_display_shows_the_booster_of_the_match_bottom_right()
+    {
+        // The match's booster is taken as the match starts.
+        DI.GetService<EventsService>()!.StartingGame();
+        var hud = Show(MatchHudTemplate.Custom());
+        var skills = hud.GetComponentInChildren<SkillsButton>()!;
+
+        var shot = Shoot("hud");
+
+        var button = skills.ActiveButton!.Button;
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        var r = button.PixelRect;
+        // Left of the ghost's body, on its disc.
+        var (red, green, blue, _) = shot[(int)(r.X + r.Width * 0.22f), (int)(Engine.Screen.Height - (r.Y + r.Height / 2))];
+        Assert.True(blue > red + 40 && blue > green + 40, $"the ghost's violet disc is not on the button: ({red}, {green}, {blue})");
+        Assert.True(r.X > Engine.Screen.Width / 2f && r.Y < Engine.Screen.Height / 4f, $"the button is at {r}, not bottom right");
+    }
+
+    [Fact]
     public void The_present_screen_shows_the_handed_over_grant_as_two_glowing_cards()
     {
         _boosters.PresentedGrant = _boosters.GiveBooster();
