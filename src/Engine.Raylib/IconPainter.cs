@@ -86,6 +86,13 @@ public sealed class IconPainter : IDisposable
             case IconKind.Trophy: Trophy(p); break;
             case IconKind.Lock: Lock(p); break;
             case IconKind.Restart: Restart(p); break;
+            case IconKind.Dash: Dash(p); break;
+            case IconKind.Speedup: Speedup(p); break;
+            case IconKind.Shield: Shield(p); break;
+            case IconKind.Magnet: Magnet(p); break;
+            case IconKind.Ghost: Ghost(p); break;
+            case IconKind.Spikes: Spikes(p); break;
+            case IconKind.BigBrush: BigBrush(p); break;
         }
     }
 
@@ -206,6 +213,91 @@ public sealed class IconPainter : IDisposable
         // Most of a ring, open at the top, with the arrow's head turning clockwise into the gap.
         p.Ring(0.5f, 0.54f, 0.24f, 0.36f, -40, 250, light);
         p.Triangle(new(0.32f, 0.08f), new(0.46f, 0.44f), new(0.62f, 0.18f), light);
+    }
+
+    static readonly RlColor Light = new(244, 246, 250, 255);
+
+    /// <summary>Every skill's picture sits on a disc of its own colour, so the seven tell apart at a glance.</summary>
+    static void SkillDisc(IconPen p, RlColor rim, RlColor face)
+    {
+        p.Circle(0.5f, 0.5f, 0.47f, rim);
+        p.Circle(0.5f, 0.5f, 0.41f, face);
+    }
+
+    static void Dash(IconPen p)
+    {
+        SkillDisc(p, new RlColor(20, 100, 150, 255), new RlColor(40, 160, 215, 255));
+        // Two chevrons pointing ahead, each drawn as its two arms.
+        for (int i = 0; i < 2; i++)
+        {
+            float x = 0.2f + i * 0.24f;
+            p.Fan([new(x, 0.24f), new(x + 0.14f, 0.24f), new(x + 0.36f, 0.5f), new(x + 0.22f, 0.5f)], Light);
+            p.Fan([new(x + 0.22f, 0.5f), new(x + 0.36f, 0.5f), new(x + 0.14f, 0.76f), new(x, 0.76f)], Light);
+        }
+    }
+
+    static void Speedup(IconPen p)
+    {
+        SkillDisc(p, new RlColor(180, 80, 10, 255), new RlColor(245, 135, 35, 255));
+        // A speed dial with its needle turned far up.
+        p.Ring(0.5f, 0.6f, 0.22f, 0.3f, 180, 360, Light);
+        p.Bar(0.61f, 0.49f, 0.34f, 0.08f, -45f, Light);
+        p.Circle(0.5f, 0.6f, 0.07f, Light);
+        p.Rect(0.2f, 0.7f, 0.6f, 0.07f, 1, Light);
+    }
+
+    static void Shield(IconPen p)
+    {
+        SkillDisc(p, new RlColor(25, 110, 60, 255), new RlColor(50, 170, 95, 255));
+        p.Fan([new(0.5f, 0.86f), new(0.2f, 0.5f), new(0.2f, 0.2f), new(0.8f, 0.2f), new(0.8f, 0.5f)], Light);
+        p.Fan([new(0.5f, 0.76f), new(0.28f, 0.49f), new(0.28f, 0.27f), new(0.5f, 0.27f)], new RlColor(170, 215, 190, 255));
+    }
+
+    static void Magnet(IconPen p)
+    {
+        SkillDisc(p, new RlColor(45, 50, 75, 255), new RlColor(80, 90, 130, 255));
+        RlColor red = new(225, 55, 50, 255);
+        // A horseshoe open at the top, with light poles.
+        p.Ring(0.5f, 0.48f, 0.11f, 0.26f, 0, 180, red);
+        p.Rect(0.24f, 0.2f, 0.15f, 0.29f, 0, red);
+        p.Rect(0.61f, 0.2f, 0.15f, 0.29f, 0, red);
+        p.Rect(0.24f, 0.16f, 0.15f, 0.11f, 0, Light);
+        p.Rect(0.61f, 0.16f, 0.15f, 0.11f, 0, Light);
+    }
+
+    static void Ghost(IconPen p)
+    {
+        SkillDisc(p, new RlColor(70, 40, 120, 255), new RlColor(120, 80, 190, 255));
+        p.Circle(0.5f, 0.42f, 0.22f, Light);
+        p.Rect(0.28f, 0.42f, 0.44f, 0.3f, 0, Light);
+        // The wavy hem.
+        for (int i = 0; i < 3; i++) p.Circle(0.35f + i * 0.15f, 0.72f, 0.075f, Light);
+        p.Circle(0.42f, 0.42f, 0.05f, Ink);
+        p.Circle(0.58f, 0.42f, 0.05f, Ink);
+    }
+
+    static void Spikes(IconPen p)
+    {
+        SkillDisc(p, new RlColor(120, 25, 30, 255), new RlColor(185, 45, 50, 255));
+        var centre = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4, half = MathF.PI / 9;
+            Vector2 Dir(float a, float r) => centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            p.Triangle(Dir(angle, 0.37f), Dir(angle + half, 0.16f), Dir(angle - half, 0.16f), Light);
+        }
+        p.Circle(0.5f, 0.5f, 0.18f, Light);
+        p.Circle(0.5f, 0.5f, 0.09f, new RlColor(185, 45, 50, 255));
+    }
+
+    static void BigBrush(IconPen p)
+    {
+        SkillDisc(p, new RlColor(150, 35, 100, 255), new RlColor(215, 70, 150, 255));
+        RlColor wood = new(150, 90, 45, 255), paint = new(255, 210, 60, 255);
+        p.Rect(0.16f, 0.7f, 0.5f, 0.12f, 1, paint);
+        p.Bar(0.6f, 0.4f, 0.42f, 0.1f, -45f, wood);
+        p.Bar(0.42f, 0.58f, 0.14f, 0.16f, -45f, Light);
+        p.Bar(0.32f, 0.68f, 0.18f, 0.2f, -45f, paint);
     }
 
     public void Dispose()

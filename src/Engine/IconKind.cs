@@ -16,4 +16,13 @@ public enum IconKind
 
     /// <summary>A turning arrow: play the level again.</summary>
     Restart,
+
+    // The booster skills' pictures.
+    Dash,
+    Speedup,
+    Shield,
+    Magnet,
+    Ghost,
+    Spikes,
+    BigBrush,
 }

@@ -162,6 +162,8 @@ public sealed class DrawablesWindowTests : IDisposable
         label.Color = Color.Green;
         label.Alignment = TextAnchor.UpperLeft;
 
+        // Widgets are drawn from their first frame on.
+        Step(1.0 / 60);
         var image = Draw();
         // Rects count from the bottom-left, as PixelAt does.
         AssertColor(Color.Blue, PixelAt(image, new Vector3(30, 30, 0)), "the button near its lower-left corner");
@@ -204,6 +206,8 @@ public sealed class DrawablesWindowTests : IDisposable
         field.Text = "Player";
         field.Color = new Color(0.8f, 0.8f, 0.3f);
 
+        // Widgets are drawn from their first frame on.
+        Step(1.0 / 60);
         var image = Draw();
         AssertColor(Color.Red, PixelAt(image, new Vector3(300, 70, 0)), "the red bar inside the panel");
         AssertColor(Background, PixelAt(image, new Vector3(330, 70, 0)), "the red bar past the panel's edge");
@@ -243,6 +247,8 @@ public sealed class DrawablesWindowTests : IDisposable
         var icon = Widget<UIRenderImage>(canvas, new UIRect(Vector2.Zero, new Vector2(20, 20), new Vector2(100, 100), Vector2.Zero));
         icon.Camera = iconCamera;
 
+        // Widgets are drawn from their first frame on.
+        Step(1.0 / 60);
         var image = Draw();
         AssertColor(Color.Red, PixelAt(image, new Vector3(70, 70, 0)), "the cube in the middle of the icon");
         AssertColor(new Color(0, 0, 1), PixelAt(image, new Vector3(23, 23, 0)), "the icon camera's background in its corner");

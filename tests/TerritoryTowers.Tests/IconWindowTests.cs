@@ -105,6 +105,8 @@ public sealed class IconWindowTests : IDisposable
             Icon(140, Color.White).GameObject.AddComponent<UIGroup>().Alpha = 0.5f;
             Icon(260, new Color(1, 0, 0));
 
+            // Widgets are drawn from their first frame on.
+            world.Step(1.0 / 60);
             var image = WindowFixture.Shoot(_platform, world, _temp);
             (byte, byte, byte) At(int x, int y)
             {
@@ -123,6 +125,62 @@ public sealed class IconWindowTests : IDisposable
         }
     }
 
+    static RlColor[] Pixels(Texture2D texture)
+    {
+        var image = RL.LoadImageFromTexture(texture);
+        try
+        {
+            var pixels = new RlColor[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                pixels[y * image.Width + x] = RL.GetImageColor(image, x, y);
+            return pixels;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    static readonly IconKind[] SkillIcons = [IconKind.Dash, IconKind.Speedup, IconKind.Shield, IconKind.Magnet, IconKind.Ghost, IconKind.Spikes, IconKind.BigBrush];
+
+    /// <summary>For looking at: the skills' pictures at 128 and 48 px, written to $TT_SHOTS/skill-icons.png when TT_SHOTS is set.</summary>
+    [Fact]
+    public void TheSkillsPicturesTellApartAtTheSizesTheCardsAndTheMatchButtonUse()
+    {
+        const int small = 48;
+        var faces = SkillIcons.ToDictionary(k => k, k => Pixels(_painter.Paint(k, small)));
+        // Two pictures alike in most pixels would be told apart by nobody at a glance.
+        foreach (var a in SkillIcons)
+        foreach (var b in SkillIcons.Where(b => b > a))
+        {
+            int differing = faces[a].Zip(faces[b]).Count(p =>
+                Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 90);
+            Assert.True(differing > small * small / 4, $"{a} and {b} differ in only {differing} of {small * small} pixels");
+        }
+
+        var folder = Environment.GetEnvironmentVariable("TT_SHOTS");
+        var path = Path.Combine(string.IsNullOrEmpty(folder) ? _temp.Path : folder, "skill-icons.png");
+        foreach (var kind in SkillIcons) _painter.Paint(kind, 128);
+        _platform.BeginFrame();
+        try
+        {
+            RL.ClearBackground(new RlColor(46, 52, 70, 255));
+            for (int i = 0; i < SkillIcons.Length; i++)
+            {
+                RL.DrawTexture(_painter.Paint(SkillIcons[i], 128), 10 + i % 4 * 140, 8 + i / 4 * 136, RlColor.White);
+                RL.DrawTexture(_painter.Paint(SkillIcons[i], small), 10 + i * 60, 290, RlColor.White);
+            }
+            _platform.SaveScreenshot(path);
+        }
+        finally
+        {
+            _platform.EndFrame();
+        }
+        var shot = PngImage.Load(path);
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (shot.Width, shot.Height));
+    }
+
     static void AssertNear((int R, int G, int B) expected, (byte R, byte G, byte B) actual, string what) =>
         Assert.True(Math.Abs(expected.R - actual.R) <= 4 && Math.Abs(expected.G - actual.G) <= 4 && Math.Abs(expected.B - actual.B) <= 4,
             $"{what}: expected {expected}, got {actual}");
@@ -135,7 +193,8 @@ public sealed class IconWindowTests : IDisposable
         using var font = TrueTypeFont.Load(files, out reason) ?? throw new InvalidOperationException(reason);
         string[] samples = ["Zoë ★ \U0001F600 \U0001FAE8", "BEST: 37.5%", "3 level passed!", "Open now", "max"];
         foreach (var s in samples) font.EnsureCodepoints(s);
-        var kinds = Enum.GetValues<IconKind>();
+        // The skills' pictures have a sheet of their own, below.
+        var kinds = Enum.GetValues<IconKind>().Where(k => k < IconKind.Dash).ToArray();
         foreach (var kind in kinds)
         {
             _painter.Paint(kind, 48);

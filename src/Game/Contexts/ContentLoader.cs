@@ -28,6 +28,7 @@ public sealed class ContentLoader
         [typeof(InventoryCollection)] = "Config/InventoryCollection.json",
         [typeof(SkinsCollection)] = "Config/SkinsCollection.json",
         [typeof(AboutLevelData)] = "Config/AboutLevelData.json",
+        [typeof(BoosterDefaultDataSO)] = "Config/BoosterDefaultData.json",
     };
 
     /// <summary>Uses <see cref="DefaultContentFolder"/>.</summary>

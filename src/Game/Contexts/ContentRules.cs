@@ -36,6 +36,10 @@ internal static class ContentRules
         ItemDataCategorized category => CheckLevels(category),
         InventoryCollection inventory => FirstRepeat(inventory.itemsCategoryData, c => c.category, "itemsCategoryData", "category")
                                          ?? FirstRepeat(inventory.influenceMap, i => i.influencer, "influenceMap", "influencer"),
+        BoosterCardData card => card.Skill == Skills.None
+            ? ("Skill", "\"None\" is no booster and its card would never be shown; expected one of the skills")
+            : Blank(card.Title, "Title", "the name shown on the card"),
+        BoosterDefaultDataSO cards => FirstRepeat(cards.Data, c => c.Skill, "Data", "Skill") ?? FirstUncarded(cards),
         SkinsCollection skins => AtLeast(skins.priceForSkin, 0, "priceForSkin") ?? CheckSkins(skins),
         _ => null,
     };
@@ -73,6 +77,18 @@ internal static class ContentRules
         return worn == 1 || list.Count == 0 ? null
             : ("skinsData", $"{worn} skins are \"current\": expected exactly one, the skin worn at the start");
     }
+
+    /// <summary>Every booster the player can own is shown on a card, so every skill needs one.</summary>
+    static (string, string)? FirstUncarded(BoosterDefaultDataSO cards)
+    {
+        foreach (var skill in Enum.GetValues<Skills>())
+            if (skill != Skills.None && cards.GetCardData(skill) is null)
+                return ("Data", $"has no card of \"{skill}\": expected one card for every skill");
+        return null;
+    }
+
+    static (string, string)? Blank(string text, string field, string what) =>
+        string.IsNullOrWhiteSpace(text) ? (field, $"is blank: expected {what}") : null;
 
     static (string, string)? AtLeast(int value, int min, string field) =>
         value >= min ? null : (field, $"{value} is out of range: expected at least {min}");

@@ -24,6 +24,12 @@ public sealed class BoosterService : IService, IServiceInit, IServiceDisable
     /// <summary>The player has owned a booster stack; once true it stays true.</summary>
     public bool IsBoostersExists => _isBoostersExists;
 
+    /// <summary>
+    /// A grant already made and saved (a chest opened with its boosters), handed to the present screen, which
+    /// shows it and clears it; while none is handed over, the present screen grants by itself.
+    /// </summary>
+    public List<BoosterItem>? PresentedGrant { get; set; }
+
     /// <summary>The owned stacks, shared with the save record.</summary>
     public List<BoosterItem> Boosters => Stacks.Boosters;
 

@@ -22,9 +22,8 @@ public sealed class GameOverBonusScreen : Component, IGoesOnByItself
     public UIParticleSystem? moneyParticles;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoContinueSeconds;
-
-    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
+    [field: Designer]
+    public float AutoContinueSeconds { get; set; }
 
     readonly PressBinding _leave = PressBinding.LeavesLevel();
     BusinessSavebleData? business;

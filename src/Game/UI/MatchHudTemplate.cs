@@ -6,8 +6,8 @@ namespace Game.UI;
 /// <summary>
 /// Builds the match display templates at the 1280×720 reference: the level and the territory bar at the top
 /// centre, the standings at the top left, the timer, kills and money at the top right, restart at the bottom
-/// left. The bombing strike is the level's own button (bottom right), priced and switched by the level's
-/// content, so the display does not add a second one. The root itself is no widget, so the field between
+/// left, the match's booster bottom right. The bombing strike is the level's own button (further right),
+/// priced and switched by the level's content, so the display does not add a second one. The root itself is no widget, so the field between
 /// the panels stays free for the player's drags.
 /// </summary>
 public static class MatchHudTemplate
@@ -101,6 +101,7 @@ public static class MatchHudTemplate
         panel.MoneyText = amount;
         money.AddComponent<UIGroup>();
         hud.money = money;
+        SkillsButtonTemplate.Build(root);
         hud.pauseScreen = PauseScreen(root, out hud.resume);
         Goal(root);
     }

@@ -23,9 +23,8 @@ public abstract class StartScreenBase : Component, IGoesOnByItself
     public MoneyPanel? moneyPanel;
 
     /// <summary>Seconds after play unlocks at which the screen presses play by itself (autoplayed runs); 0: it waits for the press.</summary>
-    public float AutoContinueSeconds;
-
-    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
+    [field: Designer]
+    public float AutoContinueSeconds { get; set; }
 
     EventsService? _eventsService;
 

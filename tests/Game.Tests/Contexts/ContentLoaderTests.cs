@@ -41,6 +41,7 @@ public sealed class ContentLoaderTests : IDisposable
         nameof(AboutLevelData) => _loader.Load<AboutLevelData>(),
         nameof(SkinsCollection) => _loader.Load<SkinsCollection>(),
         nameof(UXData) => _loader.Load<UXData>(),
+        nameof(BoosterDefaultDataSO) => _loader.Load<BoosterDefaultDataSO>(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such content record in this test"),
     };
 
@@ -123,6 +124,11 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("SkinsCollection", """{ "priceForSkin": 500, "skinsData": [ { "name": "Unit", "description": "A", "price": 500, "upgradeID": 1, "condition": "sold" }, { "name": "Unit", "description": "B", "price": 500, "upgradeID": 2, "condition": "forSale" } ] }""",
         "$.skinsData", "0 skins are \"current\": expected exactly one")]
     [InlineData("SkinsCollection", """{ "priceForSkin": -5, "skinsData": [] }""", "$.priceForSkin", "-5 is out of range: expected at least 0")]
+    [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"None\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \"D\", \"Description\": \"\" } ] }", "$.Data[0].Skill", "\"None\" is no booster")]
+    [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \" \", \"Description\": \"\" } ] }", "$.Data[0].Title", "is blank: expected the name shown on the card")]
+    [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Rocket\", \"Title\": \"D\", \"Description\": \"\" } ] }", "$.Data[0].Icon", "\"Rocket\" is not a IconKind")]
+    [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \"D\", \"Description\": \"\" }, { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \"D\", \"Description\": \"\" } ] }", "$.Data[1].Skill", "\"Dash\" is given again (first at Data[0])")]
+    [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \"D\", \"Description\": \"\" } ] }", "$.Data", "has no card of \"Speedup\": expected one card for every skill")]
     // Not JSON at all
     [InlineData("Levels", "{ \"savebleData\": {\n  \"world\" 1 } }", "$", "not valid JSON at line 2")]
     public void AContentMistakeNamesTheFileTheFieldAndTheProblem(string type, string json, string jsonPath, string problem)
