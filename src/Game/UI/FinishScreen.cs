@@ -36,6 +36,7 @@ public sealed class FinishScreen : Component, IGoesOnByItself
     public UIParticleSystem? moneyParticles;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     LevelSavebleData? levelData;

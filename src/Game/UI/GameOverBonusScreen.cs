@@ -22,6 +22,7 @@ public sealed class GameOverBonusScreen : Component, IGoesOnByItself
     public UIParticleSystem? moneyParticles;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     readonly PressBinding _leave = PressBinding.LeavesLevel();

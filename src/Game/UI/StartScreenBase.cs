@@ -23,6 +23,7 @@ public abstract class StartScreenBase : Component, IGoesOnByItself
     public MoneyPanel? moneyPanel;
 
     /// <summary>Seconds after play unlocks at which the screen presses play by itself (autoplayed runs); 0: it waits for the press.</summary>
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     EventsService? _eventsService;
