@@ -95,7 +95,8 @@ public sealed class LevelScreensFlowTests : IDisposable
         _host.Run(StartScreenBase.PlayLockSeconds + 0.1);
         Assert.Equal(0, _host.Starts);
         Assert.True(Shows<StartScreen_IO>(screens));
-        if (autoplayed) _host.Run(autoPlay);
+        // Play unlocked 0.1 s ago, so the screen presses it 1.9 s from now: the search has only just begun after this.
+        if (autoplayed) _host.Run(autoPlay - 0.05);
         else _host.Tap(screens.CurrentUI!.GetComponent<StartScreen_IO>()!.startButton!.Button);
         Assert.True(Shows<SearchOpponents>(screens));
 
