@@ -19,12 +19,10 @@ public sealed class ChestShowcase : Component, IGoesOnByItself
     public float AutoContinueSeconds { get; set; }
 
     ChestService? _chestService;
-    UIStaticData? _uiData;
     UIService? _uiService;
 
     protected override void OnStart()
     {
-        _uiData = DI.GetData<UIStaticData>();
         _chestService = DI.GetService<ChestService>();
         _uiService = DI.GetService<UIService>();
         if (_chestService is null) Log.Error($"{nameof(ChestShowcase)}: no registered {nameof(ChestService)}, so no chest is shown");
