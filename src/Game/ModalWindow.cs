@@ -23,7 +23,9 @@ public sealed class ModalWindow : Component, IGoesOnByItself
     public UIRenderImage? ri;
 
     /// <summary>Seconds after it opens at which the window closes itself (autoplayed runs); 0: it waits.</summary>
-    public float AutoContinueSeconds { get; set; }
+    public float AutoContinueSeconds;
+
+    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
 
     EventsService? _eventsService;
     InputService? _input;

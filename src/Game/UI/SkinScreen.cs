@@ -12,7 +12,9 @@ public sealed class SkinScreen : Component, IGoesOnByItself
     public GameObject? skinPref;
 
     /// <summary>Seconds after it appears at which the screen closes itself (autoplayed runs); 0: it waits.</summary>
-    public float AutoContinueSeconds { get; set; }
+    public float AutoContinueSeconds;
+
+    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
 
     readonly PressBinding _close = new(() => DI.GetService<UIService>()?.UXCarousell());
     Transform? _iconSetup;
