@@ -13,7 +13,7 @@ namespace Game.UI;
 public static class StoreScreenTemplate
 {
     static readonly Vector2 TileSize = new(130, 150);
-    static readonly Color Panel = new(0.11f, 0.14f, 0.2f, 0.96f);
+    static readonly Color Panel = new(0.11f, 0.14f, 0.2f);
 
     public static GameObject Build()
     {
@@ -29,8 +29,8 @@ public static class StoreScreenTemplate
         store.currentSkinSlot = Tile(root, "CurrentSkin", Box(0, 0.5f, 70, 40, 340, 380, pivotX: 0), 44).GetComponent<Slot>();
         store.buyButton = Button("BuyRandomSkin", root, Box(0, 0, 70, 48, 340, 96, pivotX: 0, pivotY: 0), "", Play);
         Text("Caption", store.buyButton.GameObject, Box(0.5f, 1, 0, -8, 320, 40, pivotY: 1), "Random skin", 28);
-        Icon("Coin", store.buyButton.GameObject, Box(0.5f, 0, -52, 26, 36, 36), IconKind.Coin);
-        store.buyText = Text("Price", store.buyButton.GameObject, Box(0.5f, 0, 14, 26, 120, 40), "", 30, TextAnchor.MiddleLeft, Gold);
+        Icon("Coin", store.buyButton.GameObject, Box(0.5f, 0, -40, 26, 36, 36), IconKind.Coin);
+        store.buyText = Text("Price", store.buyButton.GameObject, Box(0.5f, 0, -14, 26, 120, 40, pivotX: 0), "", 30, TextAnchor.MiddleLeft, Gold);
 
         store.contentField = Child("Skins", root);
         store.slotTemplate = Tile(null, "Skin", Box(0, 1, 480 + TileSize.X / 2, -130 - TileSize.Y / 2, TileSize.X, TileSize.Y), 22);
@@ -85,22 +85,22 @@ public static class StoreScreenTemplate
         view.notificationBubble = bubble.GameObject;
 
         // Closed: centred 320 past the right edge; open: mirrored, 320 inside it.
-        var panel = Image("Panel", go, Box(1, 0.5f, 320, -20, 580, 600), Panel, 24, blocks: true);
+        var panel = Image("Panel", go, Box(1, 0.5f, 320, -40, 580, 560), Panel, 24, blocks: true);
         view.storeWindow = panel;
         Text("Title", panel.GameObject, Box(0.5f, 1, 0, -16, 400, 56, pivotY: 1), "Upgrades", 40);
-        view.closeButton = Button("Close", panel.GameObject, Box(0.5f, 0, 0, 20, 200, 60, pivotY: 0), "Close", Plain);
-        float y = -96;
+        view.closeButton = Button("Close", panel.GameObject, Box(0.5f, 0, 0, 14, 200, 56, pivotY: 0), "Close", Plain);
+        float y = -80;
         foreach (var category in Enum.GetValues<InventoryCategories>())
         {
             view.itemsUI.Add(Row(panel.GameObject, category, y));
-            y -= 150;
+            y -= 140;
         }
     }
 
     /// <summary>One category's row: its picture and name, what the level on offer gives, and the buy button with level and price.</summary>
     static StoreViewItem Row(GameObject panel, InventoryCategories category, float y)
     {
-        var bg = Image(category.ToString(), panel, Box(0.5f, 1, 0, y, 540, 136, pivotY: 1), Bar, 18);
+        var bg = Image(category.ToString(), panel, Box(0.5f, 1, 0, y, 540, 130, pivotY: 1), Bar, 18);
         var row = bg.GameObject.AddComponent<StoreViewItem>();
         row.bg = bg;
         row.icon = Icon("Icon", bg.GameObject, Box(0, 0.5f, 16, 0, 72, 72, pivotX: 0), IconOf(category));
@@ -109,7 +109,7 @@ public static class StoreScreenTemplate
         idle.icon = row.icon;
         idle.nameText = Text("Name", bg.GameObject, Box(0, 1, 104, -14, 240, 48, pivotX: 0, pivotY: 1), category.ToString(), 32, TextAnchor.MiddleLeft);
         row.mainText = Text("About", bg.GameObject, Box(0, 0, 104, 14, 240, 44, pivotX: 0, pivotY: 0), "", 22, TextAnchor.MiddleLeft, Plain);
-        idle.button = Button("Buy", bg.GameObject, Box(1, 0.5f, -16, 0, 170, 108, pivotX: 1), "", Gold);
+        idle.button = Button("Buy", bg.GameObject, Box(1, 0.5f, -16, 0, 170, 104, pivotX: 1), "", Gold);
         idle.levelText = Text("Level", idle.button.GameObject, Box(0.5f, 1, 0, -6, 160, 44, pivotY: 1), "", 26, color: Ink);
         idle.levelText.OutlineWidth = 0;
         idle.priceText = Text("Price", idle.button.GameObject, Box(0.5f, 0, 0, 8, 160, 50, pivotY: 0), "", 34);

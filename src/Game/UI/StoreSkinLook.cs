@@ -48,28 +48,43 @@ internal static class StoreSkinLook
         var gun = turret.AddComponent<MeshRenderer>();
         gun.Mesh = LevelMeshes.CannonTurret;
         gun.Colors = [StoneOf(skin), Metal];
-        return IconCamera(holder, new Vector3(x, 0, 0), 1.6f);
+        return IconCamera(holder, tower);
     }
 
-    /// <summary>A disabled camera <paramref name="lookAt"/>'s height above a model at <paramref name="at"/>, a few units in front of it.</summary>
-    public static Camera IconCamera(Transform holder, Vector3 at, float lookAt)
+    /// <summary>A disabled camera under <paramref name="holder"/> that sees all of <paramref name="model"/> from the front and a little above.</summary>
+    public static Camera IconCamera(Transform holder, GameObject model)
     {
+        var (centre, radius) = Bounds(model);
         var camera = GameObject.CreateChild("Icon camera", holder).AddComponent<Camera>();
-        camera.Transform.LocalPosition = at + new Vector3(0, 3.2f, -6.5f);
-        camera.Transform.LookAt(holder.TransformPoint(at + new Vector3(0, lookAt, 0)), Vector3.UnitY);
         camera.FieldOfView = 40;
-        camera.FarClip = 20;
+        float distance = radius / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        camera.Transform.Position = centre + Vector3.Normalize(new Vector3(0, 0.45f, -1)) * distance;
+        camera.Transform.LookAt(centre, Vector3.UnitY);
+        camera.FarClip = distance + 2 * radius;
         camera.BackgroundColor = Backdrop;
         camera.Enabled = false;
         return camera;
+    }
+
+    /// <summary>The world centre and radius of a sphere around every mesh drawn under <paramref name="model"/>; a unit one when it draws none.</summary>
+    static (Vector3 Centre, float Radius) Bounds(GameObject model)
+    {
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers);
+        var points = renderers.Where(r => r.Mesh is not null)
+            .SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(v))).ToList();
+        if (points.Count == 0) return (model.Transform.Position, 1f);
+        var min = points.Aggregate(Vector3.Min);
+        var max = points.Aggregate(Vector3.Max);
+        return ((min + max) / 2, MathF.Max(Vector3.Distance(min, max) / 2, 0.1f));
     }
 
     /// <summary>A copy of <paramref name="template"/> under a holder of its own, and a camera on it for a picture.</summary>
     public static (Transform Holder, Camera Camera) ModelIcon(string name, GameObject template)
     {
         var holder = Holder(name);
-        GameObject.Instantiate(template, holder);
-        return (holder, IconCamera(holder, Vector3.Zero, 1.6f));
+        var model = GameObject.Instantiate(template, holder);
+        return (holder, IconCamera(holder, model));
     }
 
     /// <summary>Destroys a screen's icon holder with its models and cameras, unless it is gone already.</summary>
