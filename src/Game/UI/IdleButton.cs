@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Datax;
 using Game.Inventory;
 using Game.Manager;
 using Game.Services;
@@ -21,15 +22,20 @@ public sealed class IdleButton : Component, IItem
     public UIText? priceText;
     public UIText? levelText;
 
+    /// <summary>How long a purchase buzzes, when vibration is on.</summary>
+    public const long VibrateMilliseconds = 20;
+
     // Explicit: a component's Name is its object's name.
-    InventoryCategories IItem.Name { get; set; }
+    InventoryCategories IItem.Name { get => _category; set => _category = value; }
     public ItemUnitData? currentUpgrade { get; set; }
     public Action? OnUpgradeInit { get; set; }
     public Action? OnUpgradeComplete { get; set; }
     public bool last { get; set; }
 
+    InventoryCategories _category;
     InventorySystem? inventory;
     PurchaseService? _purchases;
+    SettingsData? settings;
 
     /// <summary>Whether the level shown is on offer and the balance covers its price.</summary>
     public bool Affordable => currentUpgrade is { condition: EInventoryUnitCondition.current } level
@@ -37,7 +43,8 @@ public sealed class IdleButton : Component, IItem
 
     protected override void OnStart()
     {
-        ((IItem)this).Name = serializedName;
+        _category = serializedName;
+        settings = DI.GetData<SettingsData>();
         inventory = DI.GetService<InventorySystem>();
         _purchases = DI.GetService<PurchaseService>();
         if (inventory is null || _purchases is null)
@@ -65,7 +72,8 @@ public sealed class IdleButton : Component, IItem
 
     public void BuyUpgrade()
     {
-        if (Affordable) _purchases!.BuyUpgrade(this);
+        if (!Affordable || !_purchases!.BuyUpgrade(this)) return;
+        if (settings is { vibro: true }) Vibration.Vibrate(VibrateMilliseconds);
     }
 
     /// <summary>Shows the category's level on offer, or its last level; called by the inventory after every purchase.</summary>
@@ -84,7 +92,7 @@ public sealed class IdleButton : Component, IItem
     public void SetCurrentUpgrade()
     {
         if (currentUpgrade is not { } level) return;
-        if (nameText is not null) nameText.Text = ((IItem)this).Name.ToString();
+        if (nameText is not null) nameText.Text = _category.ToString();
         if (priceText is not null)
             priceText.Text = last ? nameof(EInventoryUnitCondition.max) : CommonFunctions.Format(level.price) + "$";
         if (levelText is not null) levelText.Text = "level " + level.upgradeID;
