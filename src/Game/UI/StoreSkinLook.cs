@@ -14,6 +14,10 @@ internal static class StoreSkinLook
     /// <summary>Where icon models are placed: the match cameras look at the field around the origin.</summary>
     public static readonly Vector3 IconPlace = new(0, -1000, 0);
 
+    const float HolderSpacing = 200;
+    const int HolderPlaces = 16;
+    static int _holders;
+
     static readonly Color Band = new(0.95f, 0.95f, 0.95f);
     static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
     static readonly Color Backdrop = new(0.17f, 0.21f, 0.29f);
@@ -93,11 +97,14 @@ internal static class StoreSkinLook
         if (holder is not null && !holder.GameObject.IsDestroyed) holder.GameObject.Destroy();
     }
 
-    /// <summary>The holder of a screen's icon models, destroyed with the screen.</summary>
+    /// <summary>
+    /// The holder of a screen's icon models, destroyed with the screen. Each holder takes the next of a row of
+    /// places far apart, so that a window's icon camera never sees the icons of the screen under it.
+    /// </summary>
     public static Transform Holder(string name)
     {
         var holder = new GameObject(name);
-        holder.Transform.Position = IconPlace;
+        holder.Transform.Position = IconPlace + new Vector3(0, 0, HolderSpacing * (_holders++ % HolderPlaces));
         return holder.Transform;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Datax;
 using Game.Managment;
@@ -137,5 +138,18 @@ public sealed class ModalWindowTests
         host.Frame();
 
         Assert.True(host.Input.isActive);
+    }
+
+    [Fact]
+    public void A_window_over_the_store_sees_its_own_model_and_none_of_the_store_icons()
+    {
+        using var host = new StoreHost(money: 0);
+        host.Show(StoreScreenTemplate.Build());
+        var offer = host.Show(OfferWindowTemplate.Build(Model())).GetComponent<Game.UI.ModalWindow>()!;
+
+        var camera = offer.ri!.Camera!;
+        var storeIcons = host.Screen.World.Objects.Single(o => o.Name == "Store icons").Transform.Position;
+        Assert.True(Vector3.Distance(camera.Transform.Position, storeIcons) > camera.FarClip + 100,
+            $"the window's icon camera at {camera.Transform.Position} reaches the store's icons at {storeIcons}");
     }
 }
