@@ -30,6 +30,8 @@ public sealed class StoreWindowTests : IDisposable
     {
         _platform = window.Platform;
         DI.Reset();
+        // The skin drawn for the shot is the same on every run.
+        Engine.Random.InitState(1);
         _world.ErrorHandler = (e, _) => throw new InvalidOperationException("a callback failed", e);
         var content = new ContentLoader();
         _purchases = new PurchaseService(content.Load<SkinsCollection>());
