@@ -101,7 +101,11 @@ public sealed class StoreUI : Component, IGoesOnByItself
             return;
         }
         var drawn = order.Select(skin => slots.First(slot => slot.skinData == skin)).ToList();
-        StartRoutine(Payment(before, drawn));
+        // Paid already: the balance counts down over a second, from this frame on, while the tiles pulse.
+        _drawing = true;
+        RefreshBuy();
+        moneyPanel?.CountOnScreen(before, business?.Money ?? before, 1f);
+        StartRoutine(ShowDraw(drawn));
     }
 
     /// <summary>Wears the skin of an owned tile; nothing for the worn tile or a locked one.</summary>
@@ -148,12 +152,9 @@ public sealed class StoreUI : Component, IGoesOnByItself
 
     Vector2 Place(int index) => new(index % columns * tileStep.X, -(index / columns) * tileStep.Y);
 
-    // Paid already: the balance counts down over a second while the tiles pulse through the draw.
-    IEnumerator Payment(float before, List<Slot> drawn)
+    // The pulse runs through the skins that were for sale and ends on the one won, which is then shown worn.
+    IEnumerator ShowDraw(List<Slot> drawn)
     {
-        _drawing = true;
-        RefreshBuy();
-        moneyPanel?.CountOnScreen(before, business?.Money ?? before, 1f);
         foreach (var slot in drawn)
             yield return Pulse(slot);
         _drawing = false;

@@ -128,11 +128,15 @@ public sealed class StoreScreenTests
         Assert.False(buy.interactable);
         // Three skins were for sale: three pulses of 0.4 s, then the skin won is shown as worn.
         Assert.Equal("Skin 1", ui.currentSkinSlot!.skinData!.description);
-        host.Run(3 * StoreUI.PulseSeconds);
+        // The balance shown counts down over a second rather than jumping.
+        host.Run(0.5);
+        int shown = int.Parse(ui.moneyPanel!.MoneyText!.Text);
+        Assert.InRange(shown, 601, 1099);
+        host.Run(3 * StoreUI.PulseSeconds - 0.5);
         var worn = host.Purchases.Skins.Single(s => s.condition == EInventoryUnitCondition.current);
         Assert.NotEqual(1, worn.upgradeID);
         Assert.Same(worn, ui.currentSkinSlot.skinData);
-        Assert.Equal("600", ui.moneyPanel!.MoneyText!.Text);
+        Assert.Equal("600", ui.moneyPanel.MoneyText.Text);
         Assert.True(buy.interactable);
         var wornTile = ui.Slots.Single(s => s.skinData == worn);
         Assert.False(wornTile.blocked!.ActiveSelf);
