@@ -1,3 +1,4 @@
+using Engine;
 using Game.Datax;
 using Game.LevelFiles;
 using Game.Manager;
@@ -7,9 +8,10 @@ using Game.UI;
 namespace Game.Managment;
 
 /// <summary>
-/// Starts the match of a level without a present on the first frame its start screen is ready. A level
-/// with a present waits for something else to start it (its play button, or closing the present window).
-/// Fires at most once, and never once disabled.
+/// Starts the match of a level without a present on the first frame its start screen is ready. On a level
+/// with a present it opens the present window over that start screen instead (when the screens have one),
+/// and closing the window starts the match; without a window the play button does. Fires at most once,
+/// and never once disabled.
 /// </summary>
 public sealed class AutoStartService : IService, IServiceInit, IServiceRun, IServiceDisable
 {
@@ -43,16 +45,17 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
 
     public void Run()
     {
-        if (_startFromPresent || _once || _events is null) return;
+        if (_once || _events is null) return;
         // A match that something else started already must not be started twice.
         if (_events.IsGameActive)
         {
             _once = true;
             return;
         }
-        if (_ui?.CurrentUI?.GetComponent<IStartScreen>() is not { Init: true }) return;
+        if (_ui?.CurrentUI is not { } screen || screen.GetComponent<IStartScreen>() is not { Init: true }) return;
         _once = true;
-        _events.StartingGame();
+        if (!_startFromPresent) _events.StartingGame();
+        else if (DI.GetData<UIStaticData>()?.itemModularWindow is { } present) GameObject.Instantiate(present, screen.Transform.Parent);
     }
 
     public void Disable() => _once = true;

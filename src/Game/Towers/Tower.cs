@@ -4,7 +4,9 @@ using Engine;
 using Game.Field;
 using Game.Manager;
 using Game.Players;
+using Game.Inventory;
 using Game.Services;
+using Game.UI;
 
 namespace Game.Towers;
 
@@ -57,6 +59,9 @@ public sealed class Tower : Component
     public ParticleEffect? DamageVFX;
 
     TeamData _teamData;
+
+    // The body's own colour, taken at the first owner change: a tower the player loses wears it again.
+    Color? _stone;
     int _currentLevel;
     Routine? _passiveHPAdding;
     bool _initialized;
@@ -149,6 +154,7 @@ public sealed class Tower : Component
                    ?? throw new InvalidOperationException($"tower '{Name}': no {nameof(TeamDataBank)} exists to give team {team} its record");
         _teamData = bank.GetTeamData(team);
         TowerRenderer?.SetColor(MaterialIndex, _teamData.ColorMain);
+        WearSkin(team);
         Cannon?.Init(_teamData);
         SetPainterScale();
         if (Painter is not null)
@@ -327,4 +333,15 @@ public sealed class Tower : Component
     }
 
     bool RegenDue() => Now + TimeEpsilon >= _regenDueAt;
+
+    /// <summary>The player's towers wear the skin chosen in the store; the others, and any slot but the owner's, keep the stone.</summary>
+    void WearSkin(Team team)
+    {
+        if (TowerRenderer is null || MaterialIndex == 0) return;
+        _stone ??= TowerRenderer.GetColor(0);
+        var worn = team == Team.Player
+            ? DI.GetService<PurchaseService>()?.Skins.FirstOrDefault(skin => skin.condition == EInventoryUnitCondition.current)
+            : null;
+        TowerRenderer.SetColor(0, worn is null ? _stone.Value : StoreSkinLook.StoneOf(worn));
+    }
 }
