@@ -23,9 +23,8 @@ public sealed class ModalWindow : Component, IGoesOnByItself
     public UIRenderImage? ri;
 
     /// <summary>Seconds after it opens at which the window closes itself (autoplayed runs); 0: it waits.</summary>
-    public float AutoContinueSeconds;
-
-    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
+    [field: Designer]
+    public float AutoContinueSeconds { get; set; }
 
     EventsService? _eventsService;
     InputService? _input;

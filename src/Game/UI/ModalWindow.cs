@@ -22,9 +22,8 @@ public sealed class ModalWindow : Component, IGoesOnByItself
     public GameObject? itemTemplate;
 
     /// <summary>Seconds after it opens at which the window closes itself (autoplayed runs); 0: it waits.</summary>
-    public float AutoContinueSeconds;
-
-    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
+    [field: Designer]
+    public float AutoContinueSeconds { get; set; }
 
     public IItem? item { get; private set; }
 

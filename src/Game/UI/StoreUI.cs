@@ -35,9 +35,8 @@ public sealed class StoreUI : Component, IGoesOnByItself
     public Vector2 tileStep = new(150, 150);
 
     /// <summary>Seconds after the store appears at which it goes back by itself (autoplayed runs); 0: it waits.</summary>
-    public float AutoContinueSeconds;
-
-    float IGoesOnByItself.AutoContinueSeconds { get => AutoContinueSeconds; set => AutoContinueSeconds = value; }
+    [field: Designer]
+    public float AutoContinueSeconds { get; set; }
 
     /// <summary>The price of one random skin, as the purchase service charges it.</summary>
     public int priceForSkin { get; private set; } = 500;
