@@ -47,6 +47,8 @@ public sealed class FinishScreen_IO : Component, IGoesOnByItself
     public UIParticleSystem? moneyParticles;
 
     /// <summary>Seconds after which the screen takes its continue by itself (autoplayed runs); 0: it waits for the press.</summary>
+    // Copied with the template: the run sets it on the templates, before any screen is shown.
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     RacerService? _racerService;
@@ -101,7 +103,7 @@ public sealed class FinishScreen_IO : Component, IGoesOnByItself
     {
         if (ScreenOpacity is not { } group) return;
         ResetTween(_showMapTween);
-        _showMapTween = Tweens.To(() => group.Alpha, alpha => group.Alpha = alpha, to, FadeSeconds).SetTarget(this);
+        _showMapTween = Tweens.To(() => group.Alpha, alpha => group.Alpha = alpha, to, FadeSeconds).SetEase(Ease.Linear).SetTarget(this);
     }
 
     /// <summary>

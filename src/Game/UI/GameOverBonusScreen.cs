@@ -22,6 +22,8 @@ public sealed class GameOverBonusScreen : Component, IGoesOnByItself
     public UIParticleSystem? moneyParticles;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    // Copied with the template: the run sets it on the templates, before any screen is shown.
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     readonly PressBinding _leave = PressBinding.LeavesLevel();

@@ -8,6 +8,8 @@ public sealed class GameOverScreen : Component, IGoesOnByItself
     public UIButton? resetLvlButt;
 
     /// <summary>Seconds after which the screen goes on by itself, as if its button were pressed (autoplayed runs); 0: it waits for the press.</summary>
+    // Copied with the template: the run sets it on the templates, before any screen is shown.
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     readonly PressBinding _restart = PressBinding.LeavesLevel();

@@ -23,6 +23,8 @@ public abstract class StartScreenBase : Component, IGoesOnByItself
     public MoneyPanel? moneyPanel;
 
     /// <summary>Seconds after play unlocks at which the screen presses play by itself (autoplayed runs); 0: it waits for the press.</summary>
+    // Copied with the template: the run sets it on the templates, before any screen is shown.
+    [field: Designer]
     public float AutoContinueSeconds { get; set; }
 
     EventsService? _eventsService;
