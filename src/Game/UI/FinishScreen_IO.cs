@@ -124,6 +124,9 @@ public sealed class FinishScreen_IO : Component, IGoesOnByItself
     void ShowStandings(RacerService standings)
     {
         if (standings.TimeIsOut && levelText is not null) levelText.Text = "Time is out";
+        // A win by the towers ends the match before the standings close: until then they list only the
+        // knocked out, so the participants still in, the player among them, join them now (once: then the player is listed).
+        if (!standings.Members.Any(m => m.IsPlayer)) standings.PrepairScoreList();
         var members = standings.Members;
         var player = members.FirstOrDefault(m => m.IsPlayer);
         if (player is not null) Reward(player.Place);

@@ -35,8 +35,11 @@ public sealed class FinishScreenIOTests : IDisposable
 
     FinishScreen_IO Screen => _host.Shown<FinishScreen_IO>();
 
-    /// <summary>The player and three bots with these shares; the listed bots knocked out by the player.</summary>
-    void Match(float player, float[] bots, int[]? knockedOut = null, bool timeIsOut = false)
+    /// <summary>
+    /// The player and three bots with these shares; the listed bots knocked out by the player. The match ends
+    /// by the standings' finish, or (<paramref name="byTowers"/>) by the towers' win, which leaves the standings open.
+    /// </summary>
+    void Match(float player, float[] bots, int[]? knockedOut = null, bool timeIsOut = false, bool byTowers = false)
     {
         var racers = new List<Racer>();
         foreach (var (isPlayer, share) in bots.Select(b => (false, b)).Prepend((true, player)))
@@ -49,7 +52,8 @@ public sealed class FinishScreenIOTests : IDisposable
         }
         foreach (int bot in knockedOut ?? []) _standings.MemberFailed(racers[1 + bot], racers[0]);
         _host.Started();
-        _standings.CallFinish(timeIsOut);
+        if (byTowers) _host.Events.Finish();
+        else _standings.CallFinish(timeIsOut);
     }
 
     [Theory]
@@ -85,11 +89,13 @@ public sealed class FinishScreenIOTests : IDisposable
         Assert.Equal("1 place!", _host.TextNamed("Place").Text);
     }
 
-    [Fact]
-    public void TheTableListsTheFinalStandingsWithThePlayerInItsColourAndTheKnockedOutMarked()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTableListsTheFinalStandingsWithThePlayerInItsColourAndTheKnockedOutMarked(bool byTowers)
     {
         // Cy is knocked out: it ranks after the three still in the match, whatever its share.
-        Match(35f, [40f, 30f, 50f], knockedOut: [2]);
+        Match(35f, [40f, 30f, 50f], knockedOut: [2], byTowers: byTowers);
         var rows = Screen.tables;
 
         Assert.Equal(FinishScreenIOTemplate.Rows, rows.Count);
@@ -101,6 +107,8 @@ public sealed class FinishScreenIOTests : IDisposable
         Assert.Equal(members.Select(m => m.Color), rows.Take(4).Select(r => r.RacerColor!.Color));
         // Four participants: the fifth row stays hidden.
         Assert.False(rows[4].GameObject.ActiveSelf);
+        Assert.Equal("2 place!", _host.TextNamed("Place").Text);
+        Assert.Equal("+50", _host.TextNamed("Reward").Text);
     }
 
     [Theory]
@@ -128,7 +136,7 @@ public sealed class FinishScreenIOTests : IDisposable
         Assert.Equal("+0", _host.TextNamed("Reward").Text);
         _host.PressDown(_host.ButtonNamed("Continue"));
         // A new copy asks the planner afresh (no chest now); the same copy keeps the answer it got.
-        Assert.Equal(how == "reshown" ? "chest" : "", _host.Screens.ShownText.Contains("chest") ? "chest" : "");
+        Assert.Equal(how == "reshown", _host.Screens.Shown.Contains("chest"));
     }
 
     [Theory]
