@@ -48,6 +48,8 @@ public static class FinishScreenIOTemplate
         row.bg = bg;
         row.RacerColor = ScreenParts.Image("Colour", bg.GameObject, new UIRect(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(20f), new Vector2(0f, 0.5f)), Color.White, 10f);
         row.Text = ScreenParts.Text("Text", bg.GameObject, UIRect.Stretch(Vector2.Zero, Vector2.One, new Vector2(44f, 0f), new Vector2(-48f, 0f)), "", 24f, TextAnchor.MiddleLeft, EndScreenLayout.Ink);
+        // On the light card the rim that keeps texts legible over the field only blurs them.
+        row.Text.OutlineWidth = 0;
         // The mark is an empty place carrying the skull, so that hiding the place hides the picture.
         var knockedOut = ScreenParts.Image("KnockedOut", bg.GameObject, new UIRect(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(30f), new Vector2(1f, 0.5f)), Color.Clear);
         ScreenParts.Icon("Skull", knockedOut.GameObject, UIRect.Fill, IconKind.Skull);

@@ -261,6 +261,26 @@ public sealed class ContextStartTests : IDisposable
         Assert.DoesNotContain(_log, l => l.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    // Seconds of play per won level (autoplay wins one in 30 to 40), the win whose screen offers the first chest.
+    [InlineData(35, 6)]
+    [InlineData(60, 5)]
+    public void ANewcomerIsOfferedAChestWithinAFewWinsAtTheShippedPacing(double secondsPerWin, int win)
+    {
+        Start();
+        var planner = DI.GetService<UXPlannerService>()!;
+        // A newcomer never saw a tutorial: the game has none yet.
+        Assert.NotEqual(8, DI.GetData<PlayerData>()!.CurrentTutorialStep);
+        var answers = new List<bool>();
+        for (int i = 0; i < 8; i++)
+        {
+            _world.Step(secondsPerWin);
+            answers.Add(planner.IsPlayerGetChest());
+        }
+
+        Assert.Equal(win, answers.IndexOf(true) + 1);
+    }
+
     [Fact]
     public void TheGameContextDoesNothingWithoutTheSaveStore()
     {
