@@ -41,7 +41,7 @@ public sealed class ScreenAllocationTests : IDisposable
                 break;
             case "win screen":
                 _game.Start(autoplay: true);
-                _game.RunUntilShown<FinishScreen>(120);
+                _game.RunUntilShown<FinishScreen_IO>(120);
                 _game.Run(FinishScreen.CountDelay + FinishScreen.CountSeconds + 1);
                 break;
         }

@@ -38,7 +38,7 @@ public sealed class ScreenFlowTests : IDisposable
         var hud = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
         Assert.Equal("level 1", hud.GetComponent<FieldIndicator>()!.LevelText!.Text);
 
-        var won = _game.RunUntilShown<FinishScreen>(MatchSeconds);
+        var won = _game.RunUntilShown<FinishScreen_IO>(MatchSeconds);
         _game.Run(FinishScreen.CountDelay + FinishScreen.CountSeconds + 0.2);
         Assert.Equal("1 level passed!", won.levelText!.Text);
         var business = DI.GetData<BusinessSavebleData>()!;
@@ -53,7 +53,7 @@ public sealed class ScreenFlowTests : IDisposable
 
         // The win screen stays until its button is pressed.
         _game.Run(3);
-        Assert.Same(won, _game.Shown<FinishScreen>());
+        Assert.Same(won, _game.Shown<FinishScreen_IO>());
         var next = GameSession.Find<UIButton>(won.GameObject, "Continue");
         Assert.Equal("Continue", GameSession.Reads(next));
         _game.Tap(next);

@@ -151,7 +151,7 @@ public sealed class ScreensWindowTests : IDisposable
         Assert.True(playerFrom < botFrom, "the player's share does not lead the bar");
         AssertCentredText(shot, Area(hud.GetComponent<FieldIndicator>()!.LevelText!), Light, "the level on the match display");
 
-        var won = _game.RunUntilShown<FinishScreen>(120);
+        var won = _game.RunUntilShown<FinishScreen_IO>(120);
         _game.Run(FinishScreen.CountDelay + FinishScreen.CountSeconds + 0.2);
         shot = Shoot("win");
         var card = Area(GameSession.Find<UIImage>(won.GameObject, "Card"));

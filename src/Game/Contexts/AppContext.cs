@@ -7,7 +7,7 @@ namespace Game.Contexts;
 
 /// <summary>
 /// Start-up of the application: registers the save store and the event bus, then the settings and the
-/// level position, loaded or (first start) made from the designer's defaults and saved.
+/// level position, loaded or (first start) made from the designer's defaults and saved, and the chest pacing.
 /// Must be enabled before the <see cref="GameContext"/>.
 /// </summary>
 public sealed class AppContext : Component
@@ -17,13 +17,17 @@ public sealed class AppContext : Component
 
     public Levels? levelsSO;
 
+    /// <summary>The chest pacing the planner reads.</summary>
+    public UXData? uxData;
+
     [NonSerialized] public readonly DataService data = new();
 
     [NonSerialized] public readonly EventsService events = new();
 
     protected override void OnEnable()
     {
-        if (!DesignerContent.Fill(ref settings, this) || !DesignerContent.Fill(ref levelsSO, this)) return;
+        if (!DesignerContent.Fill(ref settings, this) || !DesignerContent.Fill(ref levelsSO, this)
+            || !DesignerContent.Fill(ref uxData, this)) return;
         var levels = levelsSO;
         var defaults = settings;
 
@@ -43,9 +47,13 @@ public sealed class AppContext : Component
         DI.AddData(levels.staticData, false);
         // A copy, so that play never changes the designer's record.
         DI.AddData(new LevelSavebleData(levels.LevelData), false);
+        DI.AddData(uxData, false);
 
-        // The planner and the platform hooks follow the input and the scene loader once their records exist.
+        // The platform hooks follow the planner once they exist.
         DI.AddService(new InputService());
         DI.AddService(new SceneLoader(GameObject.World!));
+        // One for the whole run: the play time it sums towards the next chest must outlive the level scenes.
+        // Its Init, a frame later, finds the player record that the game context registers meanwhile.
+        DI.AddService(new UXPlannerService());
     }
 }

@@ -19,6 +19,7 @@ public static class DesignerContent
         ArgumentNullException.ThrowIfNull(context);
         context.settings ??= Load<SettingsData>();
         context.levelsSO ??= Load<Levels>();
+        context.uxData ??= Load<UXData>();
     }
 
     /// <summary>Loads the game context's empty designer records.</summary>
@@ -29,6 +30,9 @@ public static class DesignerContent
         context.data ??= Load<GameParameters>();
         context.ux_ui ??= Load<UX_UI>();
         context.BoosterPlanData ??= Load<BoosterPlanData>();
+        context.InventoryCollection ??= Load<InventoryCollection>();
+        context.SkinsCollection ??= Load<SkinsCollection>();
+        context.BoosterCards ??= Load<BoosterDefaultDataSO>();
     }
 
     /// <summary>

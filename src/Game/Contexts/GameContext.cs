@@ -1,5 +1,6 @@
 using Engine;
 using Game.Datax;
+using Game.Inventory;
 using Game.LevelFiles;
 using Game.Manager;
 using Game.Services;
@@ -9,7 +10,8 @@ namespace Game.Contexts;
 
 /// <summary>
 /// Start-up of the game: loads or creates the player's records, registers them with the designer records
-/// and creates the business service. Does nothing unless the <see cref="AppContext"/> registered the save store first.
+/// and creates the services of the player's belongings (inventory, purchases, boosters, chests), the
+/// screens and the business service. Does nothing unless the <see cref="AppContext"/> registered the save store first.
 /// </summary>
 /// <remarks>
 /// Records already registered stay (a context enabled again in a later scene does not replace the live
@@ -24,6 +26,13 @@ public sealed class GameContext : Component
 
     public BoosterPlanData? BoosterPlanData;
 
+    public InventoryCollection? InventoryCollection;
+
+    public SkinsCollection? SkinsCollection;
+
+    /// <summary>The booster cards: each skill's picture, title and description.</summary>
+    public BoosterDefaultDataSO? BoosterCards;
+
     [NonSerialized] public DataService? dataSystem;
 
     readonly Dictionary<(StartScreenKind, MatchScreenKind, LostScreenKind), UIStaticData> _screenSets = new();
@@ -33,7 +42,8 @@ public sealed class GameContext : Component
         dataSystem = DI.GetService<DataService>();
         if (dataSystem is null) return;
         if (!DesignerContent.Fill(ref data, this) || !DesignerContent.Fill(ref ux_ui, this)
-            || !DesignerContent.Fill(ref BoosterPlanData, this)) return;
+            || !DesignerContent.Fill(ref BoosterPlanData, this) || !DesignerContent.Fill(ref InventoryCollection, this)
+            || !DesignerContent.Fill(ref SkinsCollection, this) || !DesignerContent.Fill(ref BoosterCards, this)) return;
         var store = dataSystem;
         var parameters = data;
 
@@ -42,12 +52,20 @@ public sealed class GameContext : Component
         Register(store, () => new BoosterDataSave());
         Register(store, () => new ChestDataSave());
         Register(store, () => new BestScoreDataSave());
+        Register(store, () => new InventoryDataSave());
 
         DI.AddData(parameters.businessStatic, false);
         DI.AddData(parameters.Parameters, false);
         DI.AddData(BoosterPlanData, false);
+        DI.AddData(BoosterCards, false);
         DI.AddData(ux_ui.data.ui is null ? ScreensFor(DI.GetData<LevelScreens>()) : ux_ui.data, true);
 
+        // Before the screens: the first screen is shown inside the screen service's Init, and whatever it
+        // looks up on being shown must already have read its records. The chests open through the boosters.
+        DI.AddService(new InventorySystem(InventoryCollection));
+        DI.AddService(new PurchaseService(SkinsCollection));
+        DI.AddService(new BoosterService());
+        DI.AddService(new ChestService());
         DI.AddService(new UIService());
         DI.AddService(new BusinessService());
     }

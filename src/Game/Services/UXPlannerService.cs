@@ -22,6 +22,12 @@ public sealed class UXPlannerService : IService, IServiceInit
 
     public bool IsInitialized => _initialized;
 
+    /// <summary>
+    /// The game runs a tutorial that a player must pass before chests are earned; set by the tutorial as it
+    /// starts. Without one nobody could ever pass it, so nobody is held back by it.
+    /// </summary>
+    public bool TutorialInGame { get; set; }
+
     public void Init()
     {
         _playerData = DI.GetData<PlayerData>();
@@ -74,8 +80,10 @@ public sealed class UXPlannerService : IService, IServiceInit
         batch.Add(player);
     }
 
+    /// <summary>Passed at the tutorial's last step, and always while the game runs no tutorial.</summary>
     public bool IsTutorialPassed()
     {
+        if (!TutorialInGame) return true;
         _playerData ??= DI.GetData<PlayerData>();
         return _playerData is not null && _playerData.CurrentTutorialStep == TutorialPassedStep;
     }

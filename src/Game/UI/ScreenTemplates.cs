@@ -8,7 +8,9 @@ namespace Game.UI;
 /// <summary>
 /// The game's screens as the screen service walks them: the canvas root at the reference resolution the
 /// screens are laid out for, and the three scenarios: entering a level (the start screen, then the match
-/// display), a won match and a lost one, with the variants a level names. The shop's windows come with the shop.
+/// display), a won match (the win screen with the standings and the chest offer) and a lost one, with the
+/// variants a level names; and the side screens: the store, the booster selection and present screens, the
+/// chest present screen, the level present window and the offer window.
 /// </summary>
 public static class ScreenTemplates
 {
@@ -25,10 +27,16 @@ public static class ScreenTemplates
         {
             ui = root,
             SearchOpponentsScreen = SearchOpponentsTemplate.Build(),
+            store = StoreScreenTemplate.Build(),
+            BoosterSelectMenu = BoosterSelectScreenTemplate.Build(),
+            ChestPresentScreen = ChestPresentScreenTemplate.Build(),
+            BoosterPresentScreen = BoosterPresentScreenTemplate.Build(),
+            itemModularWindow = LevelPresentWindowTemplate.Build(),
+            offerModularWindow = OfferWindowTemplate.Build(),
         };
         var start = StartScreenTemplate.Build(searchOpponents: screens.Start == StartScreenKind.SearchOpponents);
         data.screensScenarios.Add(new ScreensScenario { scenariod = [start, Match(screens.Match)] });
-        data.screensScenarios.Add(new ScreensScenario { scenariod = [FinishScreenTemplate.Build()] });
+        data.screensScenarios.Add(new ScreensScenario { scenariod = [FinishScreenIOTemplate.Build()] });
         data.screensScenarios.Add(new ScreensScenario { scenariod = [Lost(screens.Lost)] });
         return data;
     }

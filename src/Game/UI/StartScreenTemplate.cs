@@ -5,8 +5,8 @@ namespace Game.UI;
 
 /// <summary>
 /// Builds the start screen: a top bar with the balance, the level and the settings gear; the name field under
-/// it; a large play button at the bottom; the settings panel, closed. The store button exists but is hidden
-/// until the store comes.
+/// it; a large play button at the bottom with a slot for the booster showcase on its left and one for the
+/// chest showcase on its right; the store button right of the brief line; the settings panel, closed.
 /// </summary>
 public static class StartScreenTemplate
 {
@@ -37,9 +37,13 @@ public static class StartScreenTemplate
         screen.startButton = Button("PlayButton", root, Box(0.5f, 0, 0, 60, 380, 110, pivotY: 0), "", Play);
         // The button's own label is sized for ordinary buttons; the one thing a newcomer must find is larger.
         Text("Label", screen.startButton.GameObject, UIRect.Fill, "PLAY", 56);
-        screen.storeButton = Button("StoreButton", root, Box(1, 0, -40, 60, 200, 80, pivotX: 1, pivotY: 0), "Store", Plain);
-        // The store comes with its own screens; until then nothing would answer its button.
-        screen.storeButton.GameObject.SetActive(false);
+        // Right of the brief line, above the chest showcase.
+        screen.storeButton = Button("StoreButton", root, Box(1, 0, -24, 200, 200, 80, pivotX: 1, pivotY: 0), "Store", Plain);
+        // The booster showcase at the left edge; the chest slots at the right, under the top bar.
+        BoosterShowcaseTemplate.Build(root);
+        var chests = Image("ChestShowcaseSlot", root, Box(1, 0.5f, -16, 40, 520, 200, pivotX: 1), Color.Clear).GameObject;
+        ChestShowcaseTemplate.Build(chests);
+        if (screen is StartScreen_IO io) io.ChestShowcase = chests;
 
         screen.fadePanel = Image("Fade", root, UIRect.Fill, Color.Clear);
         SettingsPanel(root, gear);

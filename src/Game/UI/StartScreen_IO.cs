@@ -6,17 +6,24 @@ namespace Game.UI;
 
 /// <summary>
 /// The start screen of a level played against "found" opponents: play opens the opponent search, which starts
-/// the match. It carries no ready flag, so such a level never starts by itself.
+/// the match, and the chests the player keeps are on show. It carries no ready flag, so such a level never
+/// starts by itself.
 /// </summary>
 public sealed class StartScreen_IO : StartScreenBase
 {
+    /// <summary>Shown exactly while the player keeps a chest.</summary>
+    public GameObject? ChestShowcase;
+
+    ChestService? _chestService;
     UIService? _ui;
 
     protected override void OnStart()
     {
+        _chestService = DI.GetService<ChestService>();
         _ui = DI.GetService<UIService>();
         if (_ui is null) Log.Error($"{nameof(StartScreen_IO)}: no registered {nameof(UIService)}, so play cannot open the opponent search");
         base.OnStart();
+        ChestShowcase?.SetActive(_chestService is { IsChestsExists: true });
     }
 
     protected override void Play(EventsService? events) => _ui?.SearchOpponents();

@@ -1,8 +1,10 @@
 using Engine;
 using Game.Contexts;
 using Game.Datax;
+using Game.Inventory;
 using Game.Manager;
 using Game.Services;
+using Game.Tests.Services.InventoryTests;
 using Game.Tests.Services.DataServiceTests;
 using AppContext = Game.Contexts.AppContext;
 
@@ -40,15 +42,26 @@ public sealed class ContextStartTests : IDisposable
     void OnLog(LogLevel level, string message) => _log.Add((level, message));
 
     /// <summary>One start as the boot scene does it: the frame driver, the application context, the game context, then a frame.</summary>
-    void Start()
+    void Start() => Start(_world);
+
+    void Start(World world)
     {
         // The scene loader loads the saved level's scene; what the levels hold is not these tests' business.
-        for (int i = 1; i <= 12; i++) _world.RegisterScene($"level{i:00}", _ => { });
+        for (int i = 1; i <= 12; i++) world.RegisterScene($"level{i:00}", _ => { });
         new GameObject("Manager").AddComponent<GameManagerHandler>();
         new GameObject("App").AddComponent<AppContext>();
         new GameObject("Game").AddComponent<GameContext>();
-        _world.Step(Frame);
+        world.Step(Frame);
         Assert.Empty(_errors);
+    }
+
+    /// <summary>The game started again: a new process has an empty registry and a new world over the same saves.</summary>
+    void Restart()
+    {
+        DI.Reset();
+        var world = new World { ErrorHandler = (e, _) => _errors.Add(e) };
+        world.Clock.FixedDeltaTime = 1f;
+        Start(world);
     }
 
     /// <summary>A context on an inactive object, so that its designer fields can be set before it is enabled.</summary>
@@ -64,18 +77,33 @@ public sealed class ContextStartTests : IDisposable
             ? Directory.GetFiles(_folder.Saves).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray()
             : [];
 
+    /// <summary>The reference saves, and a purchase record written by the game: one upgrade bought, one skin worn.</summary>
     void CopyReferenceSaves()
     {
         Directory.CreateDirectory(_folder.Saves);
         foreach (var key in Fixtures.Keys) File.WriteAllBytes(_folder.SaveFile(key), Fixtures.Bytes(key));
+        Assert.True(new DataService(_folder.Path).SaveData(Bought()));
     }
 
+    static InventoryDataSave Bought()
+    {
+        var bought = new InventoryDataSave();
+        bought.Upgrades.Add(new UpgradeItem(InventoryCategories.Firerate, 3));
+        bought.Skins.Add(new SkinItem(2, EInventoryUnitCondition.current));
+        return bought;
+    }
+
+    static readonly string[] AllKeys = [.. Fixtures.Keys, "InventoryDataSave"];
+
+    /// <summary>Every record a start writes: the reference saves' and the purchases', which came later.</summary>
+    static IEnumerable<string> AllSaveFiles() => AllKeys.Select(k => k + ".duv").Order(StringComparer.Ordinal);
+
     [Fact]
-    public void AFirstStartCreatesExactlyTheSevenSaveFilesFromTheDesignerDefaults()
+    public void AFirstStartCreatesExactlyTheEightSaveFilesFromTheDesignerDefaults()
     {
         Start();
 
-        Assert.Equal(Fixtures.Keys.Select(k => k + ".duv").Order(StringComparer.Ordinal), SaveFiles());
+        Assert.Equal(AllSaveFiles(), SaveFiles());
         var saved = new DataService(_folder.Path);
         var parameters = _content.Load<GameParameters>();
         RecordAssert.Equal(_content.Load<SettingsData>(), saved.LoadData<SettingsData>());
@@ -85,6 +113,7 @@ public sealed class ContextStartTests : IDisposable
         Assert.Empty(saved.LoadData<BoosterDataSave>().Boosters);
         Assert.Empty(saved.LoadData<ChestDataSave>().Chests);
         RecordAssert.Equal(new BestScoreDataSave(), saved.LoadData<BestScoreDataSave>());
+        RecordAssert.Equal(new InventoryDataSave(), saved.LoadData<InventoryDataSave>());
         Assert.DoesNotContain(_log, l => l.Level >= LogLevel.Warning);
     }
 
@@ -125,21 +154,35 @@ public sealed class ContextStartTests : IDisposable
     {
         CopyReferenceSaves();
         var before = DateTime.UtcNow.AddDays(-3);
-        foreach (var key in Fixtures.Keys) File.SetLastWriteTimeUtc(_folder.SaveFile(key), before);
+        foreach (var key in AllKeys) File.SetLastWriteTimeUtc(_folder.SaveFile(key), before);
+        var bytes = AllKeys.ToDictionary(k => k, k => File.ReadAllBytes(_folder.SaveFile(k)));
 
         Start();
 
-        Assert.Equal(Fixtures.Keys.Select(k => k + ".duv").Order(StringComparer.Ordinal), SaveFiles());
-        foreach (var key in Fixtures.Keys)
+        // The chests are the start screen's: its showcase finds a timer that ended while the game was closed
+        // (the reference one ended on 2026-12-24), makes that chest openable and the one waiting for it free to
+        // start, and saves that. Every other record is left exactly as it was.
+        var reference = (ChestDataSave)Fixtures.Record("ChestDataSave");
+        bool ended = reference.Chests[0].OpeningEndTime <= DateTime.Now;
+        Assert.Equal(AllSaveFiles(), SaveFiles());
+        foreach (var key in AllKeys.Where(k => !ended || k != "ChestDataSave"))
         {
-            Assert.Equal(Fixtures.Bytes(key), File.ReadAllBytes(_folder.SaveFile(key)));
+            Assert.Equal(bytes[key], File.ReadAllBytes(_folder.SaveFile(key)));
             Assert.Equal(before, File.GetLastWriteTimeUtc(_folder.SaveFile(key)));
         }
+        if (ended)
+        {
+            Assert.Equal([ChestState.CanOpen, ChestState.CanStartTimer], DI.GetData<ChestDataSave>()!.Chests.Select(c => c.State));
+            Assert.Equal(DI.GetData<ChestDataSave>()!.Chests.Select(c => c.State),
+                new DataService(_folder.Path).LoadData<ChestDataSave>().Chests.Select(c => c.State));
+            foreach (var chest in reference.Chests) chest.State = chest.State == ChestState.OpeningTimer ? ChestState.CanOpen : ChestState.CanStartTimer;
+        }
+        RecordAssert.Equal(Bought(), DI.GetData<InventoryDataSave>());
         RecordAssert.Equal(Fixtures.Record("SettingsData"), DI.GetData<SettingsData>());
         RecordAssert.Equal(Fixtures.Record("LevelSavebleData"), DI.GetData<LevelSavebleData>());
         RecordAssert.Equal(Fixtures.Record("BusinessSavebleData"), DI.GetData<BusinessSavebleData>());
         RecordAssert.Equal(Fixtures.Record("BoosterDataSave"), DI.GetData<BoosterDataSave>());
-        RecordAssert.Equal(Fixtures.Record("ChestDataSave"), DI.GetData<ChestDataSave>());
+        RecordAssert.Equal(reference, DI.GetData<ChestDataSave>());
         RecordAssert.Equal(Fixtures.Record("BestScoreDataSave"), DI.GetData<BestScoreDataSave>());
         Assert.Equal("Marta", DI.GetData<PlayerData>()!.PlayerName);
     }
@@ -174,6 +217,83 @@ public sealed class ContextStartTests : IDisposable
     }
 
     [Fact]
+    public void TheShopServicesAndTheChestPacingAreRegisteredAndReadyAfterTheFirstFrame()
+    {
+        CopyReferenceSaves();
+
+        Start();
+
+        Assert.Equal(_content.Load<UXData>()._chestTimers, DI.GetData<UXData>()!._chestTimers);
+        var planner = DI.GetService<UXPlannerService>()!;
+        Assert.True(planner.IsInitialized);
+        // The saved player was given two chests: the next one waits the third timer.
+        Assert.Equal(900f, planner.GetTimeForChestOpening());
+        Assert.True(DI.GetService<InventorySystem>()!.isInitialized);
+        // Each service has read its saved record in its Init.
+        var chests = DI.GetService<ChestService>()!;
+        Assert.True(chests.IsChestsExists);
+        Assert.Same(DI.GetData<ChestDataSave>()!.Chests, chests.Chests);
+        Assert.Same(DI.GetData<BoosterDataSave>()!.Boosters, DI.GetService<BoosterService>()!.Boosters);
+        var skins = DI.GetService<PurchaseService>()!.Skins;
+        Assert.Equal(EInventoryUnitCondition.current, skins.Single(skin => skin.upgradeID == 2).condition);
+        Assert.Equal(EInventoryUnitCondition.current, DI.GetService<InventorySystem>()!.GetItemData(InventoryCategories.Firerate, 3)!.condition);
+        Assert.DoesNotContain(_log, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void WhatWasBoughtGrantedAndStoredIsThereAgainAfterARestart()
+    {
+        Start();
+        DI.GetData<BusinessSavebleData>()!.Money = 5000;
+        var purchases = DI.GetService<PurchaseService>()!;
+        var inventory = DI.GetService<InventorySystem>()!;
+        var upgrade = new ProbeItem(inventory, InventoryCategories.Firerate, new List<string>(), "firerate");
+        upgrade.ItemUpgradeInit();
+        Assert.True(purchases.BuyUpgrade(upgrade));
+        var skinsDrawn = purchases.BuyRandomSkin();
+        Assert.NotNull(skinsDrawn);
+        int worn = skinsDrawn[^1].upgradeID;
+        var granted = DI.GetService<BoosterService>()!.GiveBooster();
+        Assert.NotEmpty(granted);
+        var chests = DI.GetService<ChestService>()!;
+        Assert.True(chests.StoreChest(chests.GiveChest(false)));
+        Assert.True(chests.StartTimer(chests.Chests[0]));
+        float money = DI.GetData<BusinessSavebleData>()!.Money;
+        var boosters = DI.GetData<BoosterDataSave>()!.Boosters.Select(b => (b.Skill, b.Count)).ToArray();
+
+        Restart();
+
+        Assert.Equal(money, DI.GetData<BusinessSavebleData>()!.Money);
+        Assert.Equal(EInventoryUnitCondition.current, DI.GetService<InventorySystem>()!.GetItemData(InventoryCategories.Firerate, 2)!.condition);
+        Assert.Equal(EInventoryUnitCondition.current, DI.GetService<PurchaseService>()!.Skins.Single(s => s.upgradeID == worn).condition);
+        Assert.Equal(boosters, DI.GetService<BoosterService>()!.Boosters.Select(b => (b.Skill, b.Count)).ToArray());
+        var chest = Assert.Single(DI.GetService<ChestService>()!.Chests);
+        Assert.Equal(ChestState.OpeningTimer, chest.State);
+        Assert.Equal(1, DI.GetData<PlayerData>()!.ChestCount);
+        Assert.DoesNotContain(_log, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    // Seconds of play per won level (autoplay wins one in 30 to 40), the win whose screen offers the first chest.
+    [InlineData(35, 6)]
+    [InlineData(60, 5)]
+    public void ANewcomerIsOfferedAChestWithinAFewWinsAtTheShippedPacing(double secondsPerWin, int win)
+    {
+        Start();
+        var planner = DI.GetService<UXPlannerService>()!;
+        // A newcomer never saw a tutorial: the game has none yet.
+        Assert.NotEqual(8, DI.GetData<PlayerData>()!.CurrentTutorialStep);
+        var answers = new List<bool>();
+        for (int i = 0; i < 8; i++)
+        {
+            _world.Step(secondsPerWin);
+            answers.Add(planner.IsPlayerGetChest());
+        }
+
+        Assert.Equal(win, answers.IndexOf(true) + 1);
+    }
+
+    [Fact]
     public void TheGameContextDoesNothingWithoutTheSaveStore()
     {
         new GameObject("Game").AddComponent<GameContext>();
@@ -188,6 +308,7 @@ public sealed class ContextStartTests : IDisposable
     [InlineData("PlayerData")]
     [InlineData("LevelSavebleData")]
     [InlineData("SettingsData")]
+    [InlineData("InventoryDataSave")]
     public void ADamagedSaveIsReportedAndReplacedByTheDefaultsWhileTheOthersLoad(string damaged)
     {
         CopyReferenceSaves();
@@ -203,9 +324,11 @@ public sealed class ContextStartTests : IDisposable
         RecordAssert.Equal(damaged == "LevelSavebleData" ? _content.Load<Levels>().savebleData : Fixtures.Record("LevelSavebleData"),
             DI.GetData<LevelSavebleData>());
         RecordAssert.Equal(damaged == "SettingsData" ? _content.Load<SettingsData>() : Fixtures.Record("SettingsData"), DI.GetData<SettingsData>());
-        // Everything after the damaged record was registered all the same.
+        RecordAssert.Equal(damaged == "InventoryDataSave" ? new InventoryDataSave() : Bought(), DI.GetData<InventoryDataSave>());
+        // Everything after the damaged record was registered all the same, and started.
         RecordAssert.Equal(Fixtures.Record("BestScoreDataSave"), DI.GetData<BestScoreDataSave>());
         Assert.NotNull(DI.GetService<BusinessService>());
+        Assert.NotEmpty(DI.GetService<PurchaseService>()!.Skins);
     }
 
     [Theory]

@@ -81,11 +81,31 @@ public sealed class UXPlannerServiceTests : IDisposable
     [InlineData(false, 8, false)]
     public void Debug_mode_earns_every_time_and_the_tutorial_earns_nothing(bool debug, int tutorialStep, bool earned)
     {
+        _planner.TutorialInGame = true;
         _ux._debugMode = debug;
         _player.CurrentTutorialStep = tutorialStep;
         _world.Step(200);
 
         Assert.Equal(earned, _planner.IsPlayerGetChest());
         Assert.Equal(tutorialStep == 8, _planner.IsTutorialPassed());
+    }
+
+    [Theory]
+    // Whether the game runs a tutorial, the answers of three questions 61 s apart from a player at step 0.
+    [InlineData(false, new[] { false, false, true })]
+    [InlineData(true, new[] { false, false, false })]
+    public void Without_a_tutorial_a_player_who_never_saw_one_earns_chests(bool tutorialInGame, bool[] answers)
+    {
+        _planner.TutorialInGame = tutorialInGame;
+        _player.CurrentTutorialStep = 0;
+        var got = new List<bool>();
+        for (int i = 0; i < answers.Length; i++)
+        {
+            _world.Step(61);
+            got.Add(_planner.IsPlayerGetChest());
+        }
+
+        Assert.Equal(answers, got);
+        Assert.Equal(!tutorialInGame, _planner.IsTutorialPassed());
     }
 }

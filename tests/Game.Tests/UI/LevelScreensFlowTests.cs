@@ -4,6 +4,7 @@ using Game.Datax;
 using Game.LevelFiles;
 using Game.Manager;
 using Game.Managment;
+using Game.Services;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -20,6 +21,9 @@ public sealed class LevelScreensFlowTests : IDisposable
     public LevelScreensFlowTests()
     {
         DI.AddData(new AboutLevelData(), true);
+        // What the application context registers before any level: the chests are paced by the planner.
+        DI.AddData(new UXData { _chestTimers = [60f] }, true);
+        DI.AddService(new UXPlannerService());
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         var app = new GameObject("App");
         app.SetActive(false);

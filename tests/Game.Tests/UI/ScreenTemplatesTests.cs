@@ -37,7 +37,7 @@ public sealed class ScreenTemplatesTests
         else host.Events.GameOver();
         host.Frame();
         var end = service.CurrentUI!;
-        Assert.Equal(won, end.GetComponent<FinishScreen>() is not null);
+        Assert.Equal(won, end.GetComponent<FinishScreen_IO>() is not null);
         Assert.Equal(!won, end.GetComponent<GameOverScreen>() is not null);
         Assert.Empty(host.Errors);
     }

@@ -43,6 +43,15 @@ internal sealed class StartScreenHost : IDisposable
         DI.AddData(Business, true);
         DI.AddData(Settings, true);
         DI.AddData(Player, true);
+        // The showcases' services and their records, as the contexts register them.
+        DI.AddData(new BoosterDataSave(), true);
+        DI.AddData(new BoosterPlanData(), true);
+        DI.AddData(new ChestDataSave(), true);
+        DI.AddData(new UXData(), true);
+        DI.AddService(new UXPlannerService());
+        DI.AddService(new BoosterService());
+        DI.AddService(new ChestService());
+        DI.Run();
         Events.OnStartGame += () => Starts++;
         _canvas = new GameObject("Canvas");
         _canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);

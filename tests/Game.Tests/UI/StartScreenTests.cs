@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Services;
 using Game.UI;
 
 namespace Game.Tests.UI;
@@ -100,13 +102,63 @@ public sealed class StartScreenTests
         Assert.Equal(expected, screen.GetComponentInChildren<LevelBrief>()!.text!.Text);
     }
 
-    [Fact]
-    public void The_store_button_is_hidden_until_the_store_comes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_store_button_opens_the_store_as_it_is_pressed_down(bool searchOpponents)
     {
         using var host = new StartScreenHost();
-        var screen = host.Show(StartScreenTemplate.Build()).GetComponent<StartScreen>()!;
+        var root = GameObject.CreateTemplate("root");
+        root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        var data = new UIStaticData { ui = root, store = GameObject.CreateTemplate("store") };
+        foreach (var scenario in new[] { StartScreenTemplate.Build(searchOpponents), GameObject.CreateTemplate("won"), GameObject.CreateTemplate("lost") })
+            data.screensScenarios.Add(new ScreensScenario { scenariod = [scenario] });
+        DI.AddData(data, true);
+        var screens = new UIService();
+        DI.AddService(screens);
+        DI.Run();
+        host.Frame();
+        var button = screens.CurrentUI!.GetComponent<StartScreenBase>()!.storeButton!.Button;
+        Assert.True(button.GameObject.ActiveInHierarchy);
 
-        Assert.False(screen.storeButton!.GameObject.ActiveInHierarchy);
+        var pointer = new ScriptedPointer();
+        var r = button.PixelRect;
+        pointer.MoveTo(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        pointer.PressPrimary();
+        try
+        {
+            Input.Feed(pointer.NextFrame());
+            host.Frame();
+        }
+        finally
+        {
+            Input.Feed(default);
+        }
+
+        // Still held: the press-down alone opened it.
+        Assert.Equal("store", screens.CurrentUI!.Name);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    // Chests kept, whether the opponent-search start screen shows its chest showcase.
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void The_opponent_search_start_screen_shows_the_chest_showcase_exactly_while_chests_are_kept(int chests, bool shown)
+    {
+        using var host = new StartScreenHost();
+        var kept = new ChestDataSave();
+        for (int i = 0; i < chests; i++) kept.Chests.Add(new ChestItem(ChestState.CanStartTimer, default, 60));
+        DI.AddData(kept, true);
+        DI.AddService(new UXPlannerService());
+        DI.AddService(new ChestService());
+        DI.Run();
+
+        var screen = host.Show(StartScreenTemplate.Build(searchOpponents: true)).GetComponent<StartScreen_IO>()!;
+
+        Assert.Equal("ChestShowcaseSlot", screen.ChestShowcase!.Name);
+        Assert.Equal(shown, screen.ChestShowcase.ActiveSelf);
     }
 
     [Fact]
