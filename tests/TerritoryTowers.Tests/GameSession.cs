@@ -41,6 +41,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>A saved ladder position, as a player who got that far has it on disk.</summary>
     public void SaveLevel(int level) => new DataService(Data.Path).SaveData(new LevelSavebleData { world = 1, level = level });
 
+    /// <summary>A chest kept in the start screen's slots, as a player who accepted one has it on disk.</summary>
+    public void SaveChest(ChestItem chest) => new DataService(Data.Path).SaveData(new ChestDataSave { Chests = { chest } });
+
     /// <summary>
     /// Starts the game; with <paramref name="autoplay"/> a bot plays the player's team. The start and end
     /// screens still wait, so that every step past a screen is a press of its button.

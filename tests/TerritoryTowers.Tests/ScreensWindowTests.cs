@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Raylib;
+using Game.Datax;
 using Game.Players;
 using Game.UI;
 
@@ -120,8 +121,8 @@ public sealed class ScreensWindowTests : IDisposable
         // The window's size is the screen the canvas lays out on.
         _platform.BeginFrame();
         _platform.EndFrame();
-        // A level with a present waits on its start screen for play.
-        _game.SaveLevel(3);
+        // A chest kept in its slot makes the start screen wait for play, and shows there.
+        _game.SaveChest(new ChestItem(ChestState.CanStartTimer, default, 60));
         _game.Start(autoplay: true);
 
         var start = _game.RunUntilStartScreen();

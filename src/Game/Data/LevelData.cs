@@ -1,4 +1,6 @@
 using Engine;
+using Game.Contexts;
+using Game.Towers;
 
 namespace Game.Datax;
 
@@ -11,5 +13,10 @@ public class LevelData
 
     /// <summary>The level carries a present, so it waits for the present window before it starts.</summary>
     public bool isPresent;
+
+    /// <summary>The gun kind a present level introduces; its present is a tower of that kind.</summary>
+    [Optional] public GunType PresentGun;
+
+    /// <summary>The model the present window shows; made from <see cref="PresentGun"/> for a present level.</summary>
     public GameObject? Template;
 }

@@ -183,7 +183,7 @@ internal static class TowerTemplate
         return to.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
     }
 
-    static Mesh TurretMesh(GunType kind) => kind switch
+    internal static Mesh TurretMesh(GunType kind) => kind switch
     {
         GunType.Laser => LevelMeshes.LaserTurret,
         GunType.Mortira => LevelMeshes.MortarTurret,

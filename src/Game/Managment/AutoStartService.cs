@@ -8,7 +8,8 @@ using Game.UI;
 namespace Game.Managment;
 
 /// <summary>
-/// Starts the match of a level without a present on the first frame its start screen is ready. On a level
+/// Starts the match of a level without a present on the first frame its start screen is ready, unless chests
+/// wait in the start screen's slots: those are the player's to see to, so the screen then waits for play. On a level
 /// with a present it opens the present window over that start screen instead (when the screens have one),
 /// and closing the window starts the match; without a window the play button does. Fires at most once,
 /// and never once disabled.
@@ -54,7 +55,10 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
         }
         if (_ui?.CurrentUI is not { } screen || screen.GetComponent<IStartScreen>() is not { Init: true }) return;
         _once = true;
-        if (!_startFromPresent) _events.StartingGame();
+        if (!_startFromPresent)
+        {
+            if (DI.GetService<ChestService>() is not { IsChestsExists: true }) _events.StartingGame();
+        }
         else if (DI.GetData<UIStaticData>()?.itemModularWindow is { } present) GameObject.Instantiate(present, screen.Transform.Parent);
     }
 

@@ -29,7 +29,8 @@ public static class ScreenTemplates
             SearchOpponentsScreen = SearchOpponentsTemplate.Build(),
             store = StoreScreenTemplate.Build(),
             BoosterSelectMenu = BoosterSelectScreenTemplate.Build(),
-            ChestPresentScreen = ChestPresentScreenTemplate.Build(),
+            // A chest won is accepted into the start screen's slots, where its timer runs.
+            ChestPresentScreen = ChestPresentScreenTemplate.Build(openNow: false),
             BoosterPresentScreen = BoosterPresentScreenTemplate.Build(),
             itemModularWindow = LevelPresentWindowTemplate.Build(),
             offerModularWindow = OfferWindowTemplate.Build(),

@@ -4,6 +4,7 @@ using Game.Managment;
 using Game.Manager;
 using Game.Services;
 using Game.UI;
+using Game.Tests.Services.DataServiceTests;
 
 namespace Game.Tests.Managment;
 
@@ -14,6 +15,7 @@ public sealed class AutoStartServiceTests : IDisposable
     readonly LevelSavebleData _position = new() { world = 1, level = 1 };
     readonly AboutLevelData _about = new();
     readonly Screens _screens = new();
+    readonly TempFolder _folder = new();
     int _starts;
 
     public AutoStartServiceTests()
@@ -24,7 +26,11 @@ public sealed class AutoStartServiceTests : IDisposable
         _events.OnStartGame += () => _starts++;
     }
 
-    public void Dispose() => DI.Reset();
+    public void Dispose()
+    {
+        DI.Reset();
+        _folder.Dispose();
+    }
 
     sealed class Screens : IScreenService
     {
@@ -88,6 +94,26 @@ public sealed class AutoStartServiceTests : IDisposable
         Frames(4);
         Assert.True(starts == _starts, $"{what}: {_starts} starts");
         Assert.Equal(starts == 1, _events.IsGameActive);
+    }
+
+    [Theory]
+    // A chest kept in the start screen's slots is the player's to see to: that start screen waits for play.
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void A_level_without_a_present_waits_for_play_while_chests_are_kept(int chests, int starts)
+    {
+        Describe("-");
+        var saves = new ChestDataSave();
+        for (int i = 0; i < chests; i++) saves.Chests.Add(new ChestItem(ChestState.CanStartTimer, default, 60));
+        DI.AddData(saves, true);
+        DI.AddData(new PlayerData(), true);
+        DI.AddData(new UXData { _chestTimers = [60f] }, true);
+        DI.AddService(new DataService(_folder.Path));
+        DI.AddService(new UXPlannerService());
+        DI.AddService(new ChestService());
+        Register("ready");
+        Frames(4);
+        Assert.Equal(starts, _starts);
     }
 
     [Fact]
