@@ -8,8 +8,9 @@ using Game.UI;
 namespace Game.Managment;
 
 /// <summary>
-/// Starts the match of a level without a present on the first frame its start screen is ready, unless chests
-/// wait in the start screen's slots: those are the player's to see to, so the screen then waits for play. On a level
+/// Starts the match of a level without a present on the first frame its start screen is ready, unless the
+/// start screen has something for the player: chests kept in its slots, or a store with something the balance
+/// covers. That screen then waits for play. On a level
 /// with a present it opens the present window over that start screen instead (when the screens have one),
 /// and closing the window starts the match; without a window the play button does. Fires at most once,
 /// and never once disabled.
@@ -57,12 +58,15 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
         _once = true;
         if (!_startFromPresent)
         {
-            if (DI.GetService<ChestService>() is not { IsChestsExists: true }) _events.StartingGame();
+            if (!SomethingToSeeTo()) _events.StartingGame();
         }
         else if (DI.GetData<UIStaticData>()?.itemModularWindow is { } present) GameObject.Instantiate(present, screen.Transform.Parent);
     }
 
     public void Disable() => _once = true;
+
+    static bool SomethingToSeeTo() =>
+        DI.GetService<ChestService>() is { IsChestsExists: true } || DI.GetService<PurchaseService>() is { } store && store.CanBuyAnything();
 
     static InvalidOperationException Missing(string what) =>
         new($"the auto-start needs the registered {what}; {(what == nameof(AboutLevelData) ? "the map context" : "the application context")} registers it first");

@@ -52,6 +52,21 @@ public sealed class PurchaseService : IService, IServiceInit
     public bool CanAfford(float price) => price <= Business.Money;
 
     /// <summary>
+    /// Whether the store has something the balance covers now: a skin for sale, or the level on offer of an
+    /// upgrade category (the last levels are not sold).
+    /// </summary>
+    public bool CanBuyAnything()
+    {
+        if (skins.Exists(skin => skin.condition == EInventoryUnitCondition.forSale) && CanAfford(PriceForSkin)) return true;
+        var inventory = DI.GetService<InventorySystem>();
+        if (inventory is null) return false;
+        foreach (var category in inventory.inventoryData.itemCategoryData)
+            foreach (var level in category.itemLotList)
+                if (level.condition == EInventoryUnitCondition.current && CanAfford(level.price)) return true;
+        return false;
+    }
+
+    /// <summary>
     /// Buys the level after the one <paramref name="item"/> shows: pays the shown level's price and moves the
     /// category on, then lets the category's items refresh. Refused (false, nothing changed) when the shown
     /// level is not the one on offer (the last level, or a level already passed), when the balance does not

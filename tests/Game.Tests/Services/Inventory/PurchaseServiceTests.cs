@@ -60,6 +60,21 @@ public sealed class PurchaseServiceTests : IDisposable
         Assert.Equal((game.Business.Money, button.Shown), (restarted.Business.Money, restarted.Button(Firerate).Shown));
     }
 
+    [Theory]
+    // The cheapest thing on offer is Earn's first level (50); a skin costs 500.
+    [InlineData(49f, false, false)]
+    [InlineData(50f, false, true)]
+    // With Earn at its last level, Firerate's first level (100) is the cheapest left.
+    [InlineData(99f, true, false)]
+    [InlineData(100f, true, true)]
+    public void The_store_says_whether_the_balance_covers_anything_it_sells(float money, bool earnBought, bool something)
+    {
+        var game = Start(money + (earnBought ? 50f : 0f));
+        if (earnBought) Assert.True(game.Purchases.BuyUpgrade(game.Button(InventoryCategories.Earn)));
+
+        Assert.Equal(something, game.Purchases.CanBuyAnything());
+    }
+
     [Fact]
     public void The_last_level_is_bought_once_then_nothing_more_is_sold_or_paid()
     {
