@@ -69,7 +69,7 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_level_with_a_present_waits_on_its_start_screen_until_play_is_pressed()
+    public void A_level_with_a_present_shows_it_over_its_start_screen_and_closing_it_starts_the_match()
     {
         const int level = 3;
         _game.SaveLevel(level);
@@ -82,14 +82,49 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Same(start, _game.Shown<StartScreen>());
         Assert.False(events.IsGameActive, "the match started without a press");
         Assert.Equal($"level {level}", start.levelText!.Text);
+        var present = start.Transform.Parent!.GameObject.GetComponentInChildren<Game.ModalWindow>()
+                      ?? throw new Xunit.Sdk.XunitException("no present window over the start screen");
+        Assert.Equal("Laser tower", present.headerText!.Text);
 
-        var play = GameSession.Find<UIButton>(start.GameObject, "PlayButton");
-        Assert.Equal("PLAY", GameSession.Reads(play));
+        var play = GameSession.Find<UIButton>(present.GameObject, "Accept");
         _game.Tap(play);
 
-        Assert.True(events.IsGameActive, "play did not start the match");
+        Assert.True(events.IsGameActive, "closing the present did not start the match");
         var hud = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
         Assert.Equal($"level {level}", hud.GetComponent<FieldIndicator>()!.LevelText!.Text);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void A_kept_chest_opened_from_the_start_screen_grants_its_boosters_once_and_the_level_goes_on()
+    {
+        _game.SaveChest(new ChestItem(ChestState.CanOpen, default, 60));
+        _game.Start(autoplay: false);
+        var events = DI.GetService<EventsService>()!;
+
+        // The kept chest holds the start screen of a level without a present.
+        var start = _game.RunUntilStartScreen();
+        _game.Run(StartScreen.PlayLockSeconds + 1);
+        Assert.False(events.IsGameActive, "the match started with a chest waiting in its slot");
+        var open = GameSession.Find<UIButton>(start.GameObject, "OpenButton");
+        Assert.Equal("Open now", GameSession.Reads(open));
+        _game.Tap(open);
+
+        var present = _game.RunUntilShown<BoosterPresentScreen>(1);
+        _game.Run(0.5);
+        var granted = present.Cards.Select(card => (card.Skill, card.Count!.Text)).ToList();
+        Assert.Equal(2, granted.Count);
+        var stacks = _game.Saved<BoosterDataSave>().Boosters;
+        Assert.Equal(granted.Sum(g => int.Parse(g.Text)), stacks.Sum(b => b.Count));
+        Assert.Empty(_game.Saved<ChestDataSave>().Chests);
+        Assert.Equal(2, _game.Saved<PlayerData>().BoosterPlanPointer);
+
+        _game.Tap(GameSession.Find<UIButton>(present.GameObject, "Accept"));
+        // The level loads again, nothing waits on its start screen any more, and the boosters were granted once.
+        _game.RunUntilShown<GameHUD>(2);
+        Assert.True(events.IsGameActive);
+        Assert.Equal(stacks.Sum(b => b.Count), _game.Saved<BoosterDataSave>().Boosters.Sum(b => b.Count));
+        Assert.Equal(2, _game.Saved<PlayerData>().BoosterPlanPointer);
         Assert.Empty(_game.Errors);
     }
 

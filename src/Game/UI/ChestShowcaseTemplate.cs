@@ -32,6 +32,12 @@ public static class ChestShowcaseTemplate
         slot.Timer = Text("Timer", card, Box(0.5f, 0, 0, 58, SlotWidth - 12, 28, pivotY: 0), "", 24, color: Gold);
         slot.StartButton = Button("StartButton", card, Box(0.5f, 0, 0, 10, SlotWidth - 24, 46, pivotY: 0), "Start", Plain);
         slot.OpenButton = Button("OpenButton", card, Box(0.5f, 0, 0, 10, SlotWidth - 24, 46, pivotY: 0), "Open now", Play);
+        // An empty slot says what it is for, with its chest faded.
+        var hint = Child("EmptyHint", card);
+        Icon("Chest", hint, Box(0.5f, 1, 0, -14, 72, 72, pivotY: 1), IconKind.Chest).Color = Color.White.WithAlpha(0.25f);
+        var words = Text("Text", hint, Box(0.5f, 0, 0, 16, SlotWidth - 16, 64, pivotY: 0), "Win a chest to fill this slot", 20, color: ScreenParts.Plain.WithAlpha(0.7f));
+        words.Wrap = true;
+        slot.EmptyHint = hint;
         // Empty until the showcase fills it, so its first frame shows no stray button.
         foreach (var part in new Component[] { slot.ChestIcon, clock, slot.Timer, slot.StartButton, slot.OpenButton })
             part.GameObject.SetActive(false);

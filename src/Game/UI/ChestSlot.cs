@@ -20,6 +20,9 @@ public sealed class ChestSlot : Component
     /// <summary>Shown while the timer runs.</summary>
     public Transform? ClockInd;
 
+    /// <summary>Shown while the slot is empty: what the slot is for.</summary>
+    public GameObject? EmptyHint;
+
     ChestItem? _chestSavableItem;
     Action? _onStartCallback;
     Action? _onEndCallback;
@@ -43,6 +46,7 @@ public sealed class ChestSlot : Component
         Unbind();
         Show(Timer, state != ChestState.CanOpen);
         Show(ChestIcon, true);
+        EmptyHint?.SetActive(false);
         Show(StartButton, state == ChestState.CanStartTimer);
         Show(OpenButton, state == ChestState.CanOpen);
         ClockInd?.GameObject.SetActive(state == ChestState.OpeningTimer);
@@ -59,6 +63,7 @@ public sealed class ChestSlot : Component
         Show(StartButton, false);
         Show(OpenButton, false);
         Show(ChestIcon, false);
+        EmptyHint?.SetActive(true);
         ClockInd?.GameObject.SetActive(false);
         _chestSavableItem = null;
         _onStartCallback = _onEndCallback = null;

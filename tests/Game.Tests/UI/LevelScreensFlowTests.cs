@@ -117,7 +117,8 @@ public sealed class LevelScreensFlowTests : IDisposable
     [Fact]
     public void A_bonus_level_greets_with_bonus_level_offers_skip_after_three_seconds_and_ends_on_the_balance()
     {
-        _host.Business.Money = 340;
+        // Less than anything the store sells: the start screen has nothing for the player and goes on by itself.
+        _host.Business.Money = 90;
         var screens = Enter(Screens(StartScreenKind.Plain, MatchScreenKind.Bonus, LostScreenKind.GameOverBonus));
         // No present: the level starts by itself once its start screen is ready.
         _host.Frame();
@@ -132,7 +133,7 @@ public sealed class LevelScreensFlowTests : IDisposable
         Assert.True(hud.skip.Interactable);
 
         _host.Events.GameOver();
-        Assert.Equal("+340", screens.CurrentUI!.GetComponent<GameOverBonusScreen>()!.moneyForLevelText!.Text);
+        Assert.Equal("+90", screens.CurrentUI!.GetComponent<GameOverBonusScreen>()!.moneyForLevelText!.Text);
     }
 
     [Theory]
@@ -142,6 +143,7 @@ public sealed class LevelScreensFlowTests : IDisposable
     [InlineData(true, 3)]
     public void Skip_leaves_a_bonus_level_for_the_next_only_while_its_match_runs(bool decided, int savedAfter)
     {
+        _host.Business.Money = 0;
         var screens = Enter(Screens(StartScreenKind.Plain, MatchScreenKind.Bonus, LostScreenKind.GameOverBonus));
         _host.Run(0.1);
         var hud = screens.CurrentUI!.GetComponent<BonusHUD>()!;
