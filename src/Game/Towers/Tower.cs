@@ -334,14 +334,18 @@ public sealed class Tower : Component
 
     bool RegenDue() => Now + TimeEpsilon >= _regenDueAt;
 
-    /// <summary>The player's towers wear the skin chosen in the store; the others, and any slot but the owner's, keep the stone.</summary>
+    /// <summary>
+    /// The player's towers wear the skin chosen in the store; the others, and any slot but the owner's, keep the
+    /// stone. Read from the player's purchases record itself: a level's towers take their team before the
+    /// store's service of that level scene has read it.
+    /// </summary>
     void WearSkin(Team team)
     {
         if (TowerRenderer is null || MaterialIndex == 0) return;
         _stone ??= TowerRenderer.GetColor(0);
         var worn = team == Team.Player
-            ? DI.GetService<PurchaseService>()?.Skins.FirstOrDefault(skin => skin.condition == EInventoryUnitCondition.current)
+            ? DI.GetData<Datax.InventoryDataSave>()?.Skins.FirstOrDefault(skin => skin.Condition == EInventoryUnitCondition.current)
             : null;
-        TowerRenderer.SetColor(0, worn is null ? _stone.Value : StoreSkinLook.StoneOf(worn));
+        TowerRenderer.SetColor(0, worn is null ? _stone.Value : StoreSkinLook.StoneOf(worn.Skin));
     }
 }

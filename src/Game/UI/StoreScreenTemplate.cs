@@ -28,6 +28,7 @@ public static class StoreScreenTemplate
 
         store.currentSkinSlot = Tile(root, "CurrentSkin", Box(0, 0.5f, 70, 40, 340, 380, pivotX: 0), 44).GetComponent<Slot>();
         store.buyButton = Button("BuyRandomSkin", root, Box(0, 0, 70, 48, 340, 96, pivotX: 0, pivotY: 0), "", Play);
+        store.buyButton.GameObject.AddComponent<UIGroup>();
         Text("Caption", store.buyButton.GameObject, Box(0.5f, 1, 0, -8, 320, 40, pivotY: 1), "Random skin", 28);
         Icon("Coin", store.buyButton.GameObject, Box(0.5f, 0, -40, 26, 36, 36), IconKind.Coin);
         store.buyText = Text("Price", store.buyButton.GameObject, Box(0.5f, 0, -14, 26, 120, 40, pivotX: 0), "", 30, TextAnchor.MiddleLeft, Gold);

@@ -35,7 +35,10 @@ internal static class StoreSkinLook
         new(0.25f, 1f, 0.75f),    // Neon
     ];
 
-    public static Color StoneOf(ItemUnitData skin) => Stones[((Math.Max(skin.upgradeID, 1) - 1) % Stones.Length)];
+    public static Color StoneOf(ItemUnitData skin) => StoneOf(skin.upgradeID);
+
+    /// <summary>The stone of skin number <paramref name="skin"/> (from 1).</summary>
+    public static Color StoneOf(int skin) => Stones[(Math.Max(skin, 1) - 1) % Stones.Length];
 
     /// <summary>A tower in <paramref name="skin"/>'s colour and a disabled camera looking at it, <paramref name="x"/> along the holder.</summary>
     public static Camera TowerIcon(Transform holder, float x, ItemUnitData skin)

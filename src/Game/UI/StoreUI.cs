@@ -181,6 +181,8 @@ public sealed class StoreUI : Component, IGoesOnByItself
         if (buyButton is null) return;
         buyButton.interactable = !_drawing && _purchases is not null && _purchases.CanAfford(priceForSkin)
                                  && _purchases.Skins.Any(skin => skin.condition == EInventoryUnitCondition.forSale);
+        // Its label and price fade with it, so a skin out of reach reads as out of reach.
+        if (buyButton.GetComponent<UIGroup>() is { } group) group.Alpha = buyButton.interactable || _drawing ? 1f : 0.45f;
     }
 
     static void Back() => DI.GetService<UIService>()?.SpawnPrevScreen();

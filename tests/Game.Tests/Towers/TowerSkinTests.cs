@@ -25,13 +25,11 @@ public sealed class TowerSkinTests : IDisposable
     [Fact]
     public void The_players_towers_wear_the_skin_worn_in_the_store_and_a_tower_the_player_loses_wears_its_stone_again()
     {
-        var purchases = new PurchaseService(InventoryFixture.Skins());
-        DI.AddService(new DataService(_folder.Path));
-        DI.AddData(new BusinessSavebleData(), false);
+        // As a level scene starts: the purchases record is registered, the store's service of the scene has not
+        // read it yet when the towers take their teams.
         DI.AddData(new InventoryDataSave { Skins = [new SkinItem(3, EInventoryUnitCondition.current)] }, false);
-        DI.AddService(purchases);
-        DI.Run();
-        var worn = StoreSkinLook.StoneOf(purchases.Skins[2]);
+        DI.AddService(new PurchaseService(InventoryFixture.Skins()));
+        var worn = StoreSkinLook.StoneOf(3);
 
         var mine = _scene.AddTower("Mine", Team.Player, Vector3.Zero, 2);
         var theirs = _scene.AddTower("Theirs", Team.Bot1, new Vector3(10, 0, 0), 10);
