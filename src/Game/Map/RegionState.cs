@@ -6,7 +6,7 @@ public enum RegionState
     /// <summary>Beaten before the last match: in the player's colours.</summary>
     Beaten,
 
-    /// <summary>The level just beaten: shown in the enemy's colours, then changing hands while the character walks off.</summary>
+    /// <summary>The level just beaten: set up like an unbeaten one, then changing hands while the character walks off.</summary>
     JustBeaten,
 
     /// <summary>Not beaten yet: in the enemy's colours, with its hard and present signs.</summary>

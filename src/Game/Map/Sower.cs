@@ -83,6 +83,10 @@ public sealed class Sower : Component
             else
             {
                 float length = spline.Length;
+                // A step lost to rounding near the end of the path would place copies on the same spot forever.
+                float least = spacing > 0f ? spacing : spacingRange;
+                if (length + least <= length)
+                    throw new ArgumentException($"{nameof(Sower)} on '{Name}': {nameof(spacing)} ({spacing}) is too small to move along a path {length} long");
                 for (float d = 0f; d <= length; d += spacing + Engine.Random.Range(0f, spacingRange)) Place(spline.GetSampleAtDistance(d));
             }
         }

@@ -129,7 +129,7 @@ public sealed class SowerTests
     }
 
     [Fact]
-    public void A_negative_spacing_that_could_step_backwards_is_refused_naming_it()
+    public void A_spacing_that_could_stall_the_placement_is_refused_naming_it()
     {
         _sower.SowOnSegmentStart = false;
         _sower.spacing = -1f;
@@ -139,6 +139,11 @@ public sealed class SowerTests
         var error = Assert.Throws<ArgumentException>(() => _sower.Sow());
         Assert.Contains("spacing (-1)", error.Message);
         Assert.Contains("'Trees'", error.Message);
+
+        // A spacing rounding swallows would never get past the first metre.
+        _sower.spacing = 1e-9f;
+        _sower.spacingRange = 0f;
+        Assert.Contains("too small to move along a path 10 long", Assert.Throws<ArgumentException>(() => _sower.Sow()).Message);
     }
 
     [Fact]
