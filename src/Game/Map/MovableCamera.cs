@@ -18,20 +18,25 @@ public sealed class MovableCamera : Component
     public bool ConstrainedZ;
     public Vector2 RangeZ;
 
-    // The pointer's previous pan position; zero while no drag is in progress.
+    // The pointer's previous pan position, while a drag is in progress.
     Vector3 _prevPos;
+    bool _dragging;
+
+    // A press that began on the interface belongs to it: no pan until the pointer is released.
+    bool _pressOnInterface;
 
     protected override void OnFrame()
     {
-        if (Input.PrimaryHeld)
+        if (!Input.PrimaryHeld)
         {
-            var pointer = Input.PointerPosition;
-            TryMove(new Vector3(pointer.X / PixelsPerUnit, 0f, pointer.Y / PixelsPerUnit));
+            _dragging = false;
+            _pressOnInterface = false;
+            return;
         }
-        else
-        {
-            _prevPos = Vector3.Zero;
-        }
+        if (!_dragging && !_pressOnInterface && (Engine.UI.IsPointerOverUI || Engine.UI.PointerCapturedByUI)) _pressOnInterface = true;
+        if (_pressOnInterface) return;
+        var pointer = Input.PointerPosition;
+        TryMove(new Vector3(pointer.X / PixelsPerUnit, 0f, pointer.Y / PixelsPerUnit));
     }
 
     /// <summary>Puts the rig at <paramref name="point"/> (height included), each constrained axis kept in its range.</summary>
@@ -46,9 +51,8 @@ public sealed class MovableCamera : Component
     /// </summary>
     public void TryMove(Vector3 newPosition)
     {
-        var offset = _prevPos.LengthSquared() < 1e-10f
-            ? Vector2.Zero
-            : new Vector2(_prevPos.X - newPosition.X, _prevPos.Z - newPosition.Z);
+        var offset = _dragging ? new Vector2(_prevPos.X - newPosition.X, _prevPos.Z - newPosition.Z) : Vector2.Zero;
+        _dragging = true;
         var position = Transform.Position;
         Transform.Position = new Vector3(ClampX(position.X + offset.X * Speed), position.Y, ClampZ(position.Z + offset.Y * Speed));
         _prevPos = newPosition;

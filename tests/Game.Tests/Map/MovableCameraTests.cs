@@ -35,6 +35,34 @@ public sealed class MovableCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_that_begins_on_the_interface_does_not_pan_the_map()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        // A window over the left half of the screen.
+        var window = GameObject.CreateChild("Window", canvas.Transform).AddComponent<UIButton>();
+        window.Rect = UIRect.Stretch(Vector2.Zero, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        Frame();
+
+        // From inside the window across the map.
+        _pointer.MoveTo(new Vector2(Engine.Screen.Width * 0.25f, Engine.Screen.Height * 0.5f));
+        _pointer.PressPrimary();
+        Frame();
+        DragTo(900f, 200f);
+        DragTo(1000f, 100f);
+        Assert.Equal(new Vector3(1f, 10f, 2f), _camera.Transform.Position);
+
+        // Released, the next press on the map pans again.
+        _pointer.ReleasePrimary();
+        Frame();
+        _pointer.MoveTo(new Vector2(Engine.Screen.Width * 0.75f, 100f));
+        _pointer.PressPrimary();
+        Frame();
+        DragTo(Engine.Screen.Width * 0.75f + 300f, 100f);
+        Assert.NotEqual(new Vector3(1f, 10f, 2f), _camera.Transform.Position);
+    }
+
+    [Fact]
     public void A_drag_pans_opposite_to_the_finger_from_its_second_frame_and_a_release_ends_it()
     {
         _pointer.MoveTo(new Vector2(600f, 300f));
