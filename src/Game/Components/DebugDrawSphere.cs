@@ -19,7 +19,7 @@ public static class DebugDrawSphere
             var points = new Vector3[Segments + 1];
             for (int i = 0; i <= Segments; i++)
             {
-                float a = MathF.Tau * i / Segments;
+                float a = MathF.Tau * (i % Segments) / Segments; // the last point is the first, so the loop closes exactly
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 points[i] = c switch
                 {
