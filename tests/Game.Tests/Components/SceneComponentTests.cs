@@ -221,4 +221,41 @@ public sealed class SceneComponentTests
         Run(0.14f);
         Assert.True(sphere.IsDestroyed);
     }
+    [Fact]
+    public void The_wave_mover_stays_within_axis_times_range_even_on_a_reversed_axis()
+    {
+        var go = new GameObject("Buoy");
+        go.Transform.LocalPosition = new Vector3(1f, 1f, 1f);
+        var wave = go.AddComponent<MoverWave>();
+        wave.Axis = new Vector3(1f, 0f, -1f);
+        wave.SinDirection = 1;
+        wave.Range = 0.5f;
+        wave.PhaseDelay = 2f;
+        wave.Speed = 3f;
+
+        float widest = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            _world.Step(Frame);
+            var offset = go.Transform.LocalPosition - new Vector3(1f, 1f, 1f);
+            Assert.InRange(offset.X, -0.5f, 0.5f);
+            Assert.InRange(offset.Z, -0.5f, 0.5f);
+            Assert.Equal(0f, offset.Y);
+            widest = MathF.Max(widest, MathF.Abs(offset.X));
+        }
+        Assert.Equal(0.5f, widest);
+    }
+
+    [Fact]
+    public void The_spinner_turns_by_its_angles_times_speed_per_second()
+    {
+        var go = new GameObject("Fan");
+        var spin = go.AddComponent<Rotate>();
+        spin.eulerAngles = new Vector3(0f, 10f, 0f);
+        spin.speed = 3f;
+
+        Run(1f);
+
+        Assert.Equal(30f, go.Transform.LocalEulerAngles.Y, 0.01f);
+    }
 }
