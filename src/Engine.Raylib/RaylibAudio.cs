@@ -1,0 +1,105 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Sound through raylib's device: one-shots as sound aliases of a clip loaded once, loops as music streams
+/// (gapless, fed every frame by <see cref="Update"/>). Without a device everything here is a silent no-op,
+/// announced by one warning.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+{
+    readonly bool _ready;
+    readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, (AudioClip Clip, Sound Alias)> _shots = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, RaylibMusic> _loops = new(ReferenceEqualityComparer.Instance);
+    bool _disposed;
+
+    public RaylibAudio()
+    {
+        RL.InitAudioDevice();
+        _ready = RL.IsAudioDeviceReady();
+        if (!_ready) Log.Warning("no audio device could be opened; the game runs silent");
+    }
+
+    public bool DeviceReady => _ready;
+
+    public void Play(AudioSource source)
+    {
+        if (!_ready || _disposed) return;
+        Stop(source);
+        var clip = source.Clip!;
+        if (source.Loop)
+        {
+            var music = new RaylibMusic(clip);
+            _loops[source] = music;
+            RL.SetMusicVolume(music.Stream, source.AudibleVolume);
+            RL.PlayMusicStream(music.Stream);
+            return;
+        }
+        // Each source has its own alias of the shared clip, so two guns firing the same shot overlap
+        // instead of restarting each other.
+        if (!_shots.TryGetValue(source, out var shot) || !ReferenceEquals(shot.Clip, clip))
+        {
+            if (_shots.Remove(source, out var old)) RL.UnloadSoundAlias(old.Alias);
+            shot = (clip, RL.LoadSoundAlias(Loaded(clip)));
+            _shots[source] = shot;
+        }
+        RL.SetSoundVolume(shot.Alias, source.AudibleVolume);
+        RL.PlaySound(shot.Alias);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!_ready || _disposed) return;
+        if (_shots.TryGetValue(source, out var shot)) RL.StopSound(shot.Alias);
+        if (_loops.Remove(source, out var music)) music.Dispose();
+    }
+
+    public void Apply(AudioSource source)
+    {
+        if (!_ready || _disposed) return;
+        if (_shots.TryGetValue(source, out var shot)) RL.SetSoundVolume(shot.Alias, source.AudibleVolume);
+        if (_loops.TryGetValue(source, out var music)) RL.SetMusicVolume(music.Stream, source.AudibleVolume);
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (!_ready || _disposed) return false;
+        if (_loops.TryGetValue(source, out var music)) return RL.IsMusicStreamPlaying(music.Stream);
+        return _shots.TryGetValue(source, out var shot) && RL.IsSoundPlaying(shot.Alias);
+    }
+
+    /// <summary>Feeds the music streams; called once per frame.</summary>
+    public void Update()
+    {
+        if (!_ready || _disposed) return;
+        foreach (var music in _loops.Values) RL.UpdateMusicStream(music.Stream);
+    }
+
+    Sound Loaded(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var sound)) return sound;
+        byte[] wav = clip.ToWav();
+        Wave wave = RL.LoadWaveFromMemory(".wav", wav);
+        sound = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
+        _clips[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_ready) return;
+        foreach (var music in _loops.Values) music.Dispose();
+        foreach (var shot in _shots.Values) RL.UnloadSoundAlias(shot.Alias);
+        foreach (var sound in _clips.Values) RL.UnloadSound(sound);
+        _loops.Clear();
+        _shots.Clear();
+        _clips.Clear();
+        RL.CloseAudioDevice();
+    }
+}
