@@ -13,93 +13,80 @@ public static class SoundBank
     const float QuietPeak = 0.45f;
     const float MusicPeak = 0.4f;
 
-    static readonly Lazy<AudioClip> CannonShot = new(() => new SoundBuilder(0.35, seed: 11)
+    static AudioClip BuildCannonShot() => new SoundBuilder(0.35, seed: 11)
         .Tone(0, 0.35, 150, 45, 1f, Waveform.Sine, decay: 0.09)
         .Noise(0, 0.2, 2500, 400, 1.6f, decay: 0.04)
-        .Build("cannon shot", EffectPeak));
+        .Build("cannon shot", EffectPeak);
 
-    static readonly Lazy<AudioClip> LaserShot = new(() => new SoundBuilder(0.22, seed: 12)
+    static AudioClip BuildLaserShot() => new SoundBuilder(0.22, seed: 12)
         .Tone(0, 0.22, 1600, 380, 0.5f, Waveform.Square, decay: 0.07)
         .Tone(0, 0.22, 1610, 385, 0.5f, Waveform.Saw, decay: 0.06)
-        .Build("laser shot", EffectPeak * 0.8f));
+        .Build("laser shot", EffectPeak * 0.8f);
 
-    static readonly Lazy<AudioClip> MortiraShot = new(() => new SoundBuilder(0.45, seed: 13)
+    static AudioClip BuildMortarShot() => new SoundBuilder(0.45, seed: 13)
         .Tone(0, 0.45, 95, 60, 1f, Waveform.Sine, attack: 0.01, decay: 0.14)
         .Tone(0, 0.3, 190, 120, 0.35f, Waveform.Triangle, decay: 0.08)
         .Noise(0, 0.25, 900, 200, 2f, decay: 0.06)
-        .Build("mortar shot", EffectPeak));
+        .Build("mortar shot", EffectPeak);
 
-    static readonly Lazy<AudioClip> MissleLaunch = new(() => new SoundBuilder(0.6, seed: 14)
+    static AudioClip BuildMissileLaunch() => new SoundBuilder(0.6, seed: 14)
         .Noise(0, 0.6, 600, 4000, 1.5f, attack: 0.05, decay: 0.25)
         .Tone(0, 0.6, 180, 520, 0.25f, Waveform.Saw, attack: 0.04, decay: 0.2)
-        .Build("missile launch", EffectPeak * 0.85f));
+        .Build("missile launch", EffectPeak * 0.85f);
 
-    static readonly Lazy<AudioClip> BlastClip = new(() => new SoundBuilder(0.9, seed: 15)
+    static AudioClip BuildBlast() => new SoundBuilder(0.9, seed: 15)
         .Noise(0, 0.9, 1800, 150, 2.5f, decay: 0.22)
         .Tone(0, 0.7, 70, 28, 0.9f, Waveform.Sine, decay: 0.2)
-        .Build("blast", EffectPeak));
+        .Build("blast", EffectPeak);
 
-    static readonly Lazy<AudioClip> TowerCapturedClip = new(() => new SoundBuilder(0.5)
+    static AudioClip BuildTowerCaptured() => new SoundBuilder(0.5)
         .Tone(0, 0.2, Note(7), Note(7), 0.5f, Waveform.Triangle, decay: 0.1)
         .Tone(0.1, 0.4, Note(14), Note(14), 0.5f, Waveform.Triangle, decay: 0.15)
         .Tone(0.1, 0.4, Note(26), Note(26), 0.08f, Waveform.Sine, decay: 0.1)
-        .Build("tower captured", EffectPeak * 0.8f));
+        .Build("tower captured", EffectPeak * 0.8f);
 
-    static readonly Lazy<AudioClip> WinClip = new(() => Melody("win", 1.6, 0.14, Waveform.Triangle, EffectPeak,
-        (3, 1), (7, 1), (10, 1), (15, 5)));
+    static AudioClip BuildWin() => Melody("win", 1.6, 0.14, Waveform.Triangle, EffectPeak,
+        (3, 1), (7, 1), (10, 1), (15, 5));
 
-    static readonly Lazy<AudioClip> LossClip = new(() => Melody("loss", 1.6, 0.28, Waveform.Triangle, EffectPeak,
-        (-2, 1), (-5, 1), (-9, 3)));
+    static AudioClip BuildLoss() => Melody("loss", 1.6, 0.28, Waveform.Triangle, EffectPeak,
+        (-2, 1), (-5, 1), (-9, 3));
 
-    static readonly Lazy<AudioClip> ClickClip = new(() => new SoundBuilder(0.05)
+    static AudioClip BuildClick() => new SoundBuilder(0.05)
         .Tone(0, 0.05, 1500, 1100, 1f, Waveform.Sine, attack: 0.001, decay: 0.012)
-        .Build("click", QuietPeak));
+        .Build("click", QuietPeak);
 
-    static readonly Lazy<AudioClip> CoinsClip = new(BuildCoins);
+    static readonly Lazy<AudioClip>[] Made = Enum.GetValues<SoundKind>().Select(kind => new Lazy<AudioClip>(() => Synthesise(kind))).ToArray();
 
-    static readonly Lazy<AudioClip> ChestOpenClip = new(BuildChestOpen);
+    /// <summary>The sound, made on first use and shared from then on.</summary>
+    public static AudioClip Get(SoundKind kind) => Made[(int)kind].Value;
 
-    static readonly Lazy<AudioClip> MatchMusicClip = new(MatchLoop);
-
-    static readonly Lazy<AudioClip> MapMusicClip = new(MapLoop);
-
-    public static AudioClip GunShot(GunType gun) => gun switch
+    public static AudioClip GunShot(GunType gun) => Get(gun switch
     {
-        GunType.Cannon => CannonShot.Value,
-        GunType.Laser => LaserShot.Value,
-        GunType.Mortira => MortiraShot.Value,
-        GunType.MissleProjector => MissleLaunch.Value,
+        GunType.Cannon => SoundKind.CannonShot,
+        GunType.Laser => SoundKind.LaserShot,
+        GunType.Mortira => SoundKind.MortarShot,
+        GunType.MissleProjector => SoundKind.MissileLaunch,
         _ => throw new ArgumentOutOfRangeException(nameof(gun), gun, "no shot sound for this gun"),
-    };
+    });
 
-    public static AudioClip Blast => BlastClip.Value;
-    public static AudioClip TowerCaptured => TowerCapturedClip.Value;
-    public static AudioClip Win => WinClip.Value;
-    public static AudioClip Loss => LossClip.Value;
-    public static AudioClip Click => ClickClip.Value;
-    public static AudioClip Coins => CoinsClip.Value;
-    public static AudioClip ChestOpen => ChestOpenClip.Value;
-
-    /// <summary>Loops seamlessly: every note ends inside the clip.</summary>
-    public static AudioClip MatchMusic => MatchMusicClip.Value;
-
-    /// <summary>Loops seamlessly: every note ends inside the clip.</summary>
-    public static AudioClip MapMusic => MapMusicClip.Value;
-
-    /// <summary>Every sound, for tools and tests that look at all of them.</summary>
-    public static IEnumerable<AudioClip> All()
+    /// <summary>Makes the sound afresh; <see cref="Get"/> keeps what this made.</summary>
+    public static AudioClip Synthesise(SoundKind kind) => kind switch
     {
-        foreach (var gun in Enum.GetValues<GunType>()) yield return GunShot(gun);
-        yield return Blast;
-        yield return TowerCaptured;
-        yield return Win;
-        yield return Loss;
-        yield return Click;
-        yield return Coins;
-        yield return ChestOpen;
-        yield return MatchMusic;
-        yield return MapMusic;
-    }
+        SoundKind.CannonShot => BuildCannonShot(),
+        SoundKind.LaserShot => BuildLaserShot(),
+        SoundKind.MortarShot => BuildMortarShot(),
+        SoundKind.MissileLaunch => BuildMissileLaunch(),
+        SoundKind.Blast => BuildBlast(),
+        SoundKind.TowerCaptured => BuildTowerCaptured(),
+        SoundKind.Win => BuildWin(),
+        SoundKind.Loss => BuildLoss(),
+        SoundKind.Click => BuildClick(),
+        SoundKind.Coins => BuildCoins(),
+        SoundKind.ChestOpen => BuildChestOpen(),
+        SoundKind.MatchMusic => BuildMatchMusic(),
+        SoundKind.MapMusic => BuildMapMusic(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such sound"),
+    };
 
     /// <summary>Frequency of the note <paramref name="semitones"/> above the A at 440 Hz.</summary>
     static double Note(int semitones) => 440 * Math.Pow(2, semitones / 12.0);
@@ -144,7 +131,7 @@ public static class SoundBank
     }
 
     /// <summary>Four bars at 120 beats a minute over A minor, F, C, G: a bass on the eighths and a light lead.</summary>
-    static AudioClip MatchLoop()
+    static AudioClip BuildMatchMusic()
     {
         const double beat = 0.5;
         var b = new SoundBuilder(16 * beat);
@@ -174,7 +161,7 @@ public static class SoundBank
     }
 
     /// <summary>Four slow bars in C major: soft chords and a rising arpeggio, for the calm of the map.</summary>
-    static AudioClip MapLoop()
+    static AudioClip BuildMapMusic()
     {
         const double beat = 0.75;
         var b = new SoundBuilder(16 * beat);

@@ -6,37 +6,35 @@ namespace Game.Tests.Audio;
 
 public class SoundBankTests
 {
-    public static TheoryData<string, double, double> Lengths => new()
+    public static TheoryData<SoundKind, double, double> Lengths => new()
     {
         // sound | shortest s | longest s
-        { "click", 0.02, 0.1 },
-        { "cannon shot", 0.1, 0.6 },
-        { "laser shot", 0.1, 0.6 },
-        { "mortar shot", 0.1, 0.6 },
-        { "missile launch", 0.1, 0.8 },
-        { "blast", 0.3, 1.2 },
-        { "tower captured", 0.2, 0.8 },
-        { "coins", 0.3, 1.2 },
-        { "chest open", 0.5, 1.5 },
-        { "win", 0.8, 2.5 },
-        { "loss", 0.8, 2.5 },
-        { "match music", 6, 20 },
-        { "map music", 6, 20 },
+        { SoundKind.Click, 0.02, 0.1 },
+        { SoundKind.CannonShot, 0.1, 0.6 },
+        { SoundKind.LaserShot, 0.1, 0.6 },
+        { SoundKind.MortarShot, 0.1, 0.6 },
+        { SoundKind.MissileLaunch, 0.1, 0.8 },
+        { SoundKind.Blast, 0.3, 1.2 },
+        { SoundKind.TowerCaptured, 0.2, 0.8 },
+        { SoundKind.Coins, 0.3, 1.2 },
+        { SoundKind.ChestOpen, 0.5, 1.5 },
+        { SoundKind.Win, 0.8, 2.5 },
+        { SoundKind.Loss, 0.8, 2.5 },
+        { SoundKind.MatchMusic, 6, 20 },
+        { SoundKind.MapMusic, 6, 20 },
     };
-
-    static AudioClip Named(string name) => SoundBank.All().Single(c => c.Name == name);
 
     [Theory]
     [MemberData(nameof(Lengths))]
-    public void Every_sound_is_short_audible_below_clipping_and_a_number_everywhere(string name, double shortest, double longest)
+    public void Every_sound_is_short_audible_below_clipping_and_a_number_everywhere(SoundKind kind, double shortest, double longest)
     {
-        var clip = Named(name);
+        var clip = SoundBank.Get(kind);
 
         Assert.InRange(clip.LengthSeconds, shortest, longest);
         float peak = 0;
         foreach (float s in clip.Samples)
         {
-            Assert.True(float.IsFinite(s), $"{name} has a sample that is not a number");
+            Assert.True(float.IsFinite(s), $"{kind} has a sample that is not a number");
             peak = MathF.Max(peak, MathF.Abs(s));
         }
         Assert.InRange(peak, 0.3f, 0.9f);
@@ -45,18 +43,18 @@ public class SoundBankTests
     [Fact]
     public void The_table_covers_every_sound_and_each_gun_has_its_own_shot()
     {
-        Assert.Equal(Lengths.Select(row => (string)row[0]).Order(), SoundBank.All().Select(c => c.Name).Order());
+        Assert.Equal(Enum.GetValues<SoundKind>(), Lengths.Select(row => (SoundKind)row[0]).Order());
         var shots = Enum.GetValues<GunType>().Select(SoundBank.GunShot).ToList();
         Assert.Equal(shots.Count, shots.Distinct().Count());
     }
 
     [Theory]
-    [InlineData("match music")]
-    [InlineData("map music")]
-    [InlineData("click")]
-    public void Sounds_start_and_end_at_silence_so_loops_and_cuts_do_not_click(string name)
+    [InlineData(SoundKind.MatchMusic)]
+    [InlineData(SoundKind.MapMusic)]
+    [InlineData(SoundKind.Click)]
+    public void Sounds_start_and_end_at_silence_so_loops_and_cuts_do_not_click(SoundKind kind)
     {
-        var samples = Named(name).Samples;
+        var samples = SoundBank.Get(kind).Samples;
 
         Assert.InRange(MathF.Abs(samples[0]), 0f, 0.01f);
         Assert.InRange(MathF.Abs(samples[^1]), 0f, 0.01f);
