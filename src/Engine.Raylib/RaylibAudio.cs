@@ -18,9 +18,14 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public RaylibAudio()
     {
+        // raylib's own lines about a missing device go into our one warning instead of beside it.
+        RaylibLog.BeginCapture(quiet: true);
         RL.InitAudioDevice();
+        string said = RaylibLog.EndCapture();
         _ready = RL.IsAudioDeviceReady();
-        if (!_ready) Log.Warning("no audio device could be opened; the game runs silent");
+        string reason = said.Length == 0 ? "" : $" ({said.Replace("\n", "; ")})";
+        if (!_ready) Log.Warning($"no audio device could be opened, so the game runs silent{reason}");
+        else if (said.Length > 0) Log.Warning(said);
     }
 
     public bool DeviceReady => _ready;
