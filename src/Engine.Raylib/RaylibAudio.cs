@@ -4,15 +4,15 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Sound through raylib's device: one-shots as sound aliases of a clip loaded once, loops as music streams
+/// Sound through raylib's device: one-shots as sounds of their own per source, loops as music streams
 /// (gapless, fed every frame by <see cref="Update"/>). Without a device everything here is a silent no-op,
 /// announced by one warning.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
     readonly bool _ready;
-    readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<AudioSource, (AudioClip Clip, Sound Alias)> _shots = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioClip, Wave> _waves = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, (AudioClip Clip, Sound Sound)> _shots = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<AudioSource, RaylibMusic> _loops = new(ReferenceEqualityComparer.Instance);
     bool _disposed;
 
@@ -43,29 +43,29 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             RL.PlayMusicStream(music.Stream);
             return;
         }
-        // Each source has its own alias of the shared clip, so two guns firing the same shot overlap
-        // instead of restarting each other.
+        // Each source has its own sound of the shared clip, so two guns firing the same shot overlap instead
+        // of restarting each other. Not raylib's sound aliases: measured, they play a clip at twice its length.
         if (!_shots.TryGetValue(source, out var shot) || !ReferenceEquals(shot.Clip, clip))
         {
-            if (_shots.Remove(source, out var old)) RL.UnloadSoundAlias(old.Alias);
-            shot = (clip, RL.LoadSoundAlias(Loaded(clip)));
+            if (_shots.Remove(source, out var old)) RL.UnloadSound(old.Sound);
+            shot = (clip, RL.LoadSoundFromWave(WaveOf(clip)));
             _shots[source] = shot;
         }
-        RL.SetSoundVolume(shot.Alias, source.AudibleVolume);
-        RL.PlaySound(shot.Alias);
+        RL.SetSoundVolume(shot.Sound, source.AudibleVolume);
+        RL.PlaySound(shot.Sound);
     }
 
     public void Stop(AudioSource source)
     {
         if (!_ready || _disposed) return;
-        if (_shots.TryGetValue(source, out var shot)) RL.StopSound(shot.Alias);
+        if (_shots.TryGetValue(source, out var shot)) RL.StopSound(shot.Sound);
         if (_loops.Remove(source, out var music)) music.Dispose();
     }
 
     public void Apply(AudioSource source)
     {
         if (!_ready || _disposed) return;
-        if (_shots.TryGetValue(source, out var shot)) RL.SetSoundVolume(shot.Alias, source.AudibleVolume);
+        if (_shots.TryGetValue(source, out var shot)) RL.SetSoundVolume(shot.Sound, source.AudibleVolume);
         if (_loops.TryGetValue(source, out var music)) RL.SetMusicVolume(music.Stream, source.AudibleVolume);
     }
 
@@ -73,7 +73,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!_ready || _disposed) return false;
         if (_loops.TryGetValue(source, out var music)) return RL.IsMusicStreamPlaying(music.Stream);
-        return _shots.TryGetValue(source, out var shot) && RL.IsSoundPlaying(shot.Alias);
+        return _shots.TryGetValue(source, out var shot) && RL.IsSoundPlaying(shot.Sound);
     }
 
     /// <summary>Feeds the music streams; called once per frame.</summary>
@@ -83,15 +83,10 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         foreach (var music in _loops.Values) RL.UpdateMusicStream(music.Stream);
     }
 
-    Sound Loaded(AudioClip clip)
+    Wave WaveOf(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip, out var sound)) return sound;
-        byte[] wav = clip.ToWav();
-        Wave wave = RL.LoadWaveFromMemory(".wav", wav);
-        sound = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        _clips[clip] = sound;
-        return sound;
+        if (!_waves.TryGetValue(clip, out var wave)) _waves[clip] = wave = RL.LoadWaveFromMemory(".wav", clip.ToWav());
+        return wave;
     }
 
     public void Dispose()
@@ -100,11 +95,11 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         _disposed = true;
         if (!_ready) return;
         foreach (var music in _loops.Values) music.Dispose();
-        foreach (var shot in _shots.Values) RL.UnloadSoundAlias(shot.Alias);
-        foreach (var sound in _clips.Values) RL.UnloadSound(sound);
+        foreach (var shot in _shots.Values) RL.UnloadSound(shot.Sound);
+        foreach (var wave in _waves.Values) RL.UnloadWave(wave);
         _loops.Clear();
         _shots.Clear();
-        _clips.Clear();
+        _waves.Clear();
         RL.CloseAudioDevice();
     }
 }
