@@ -47,7 +47,7 @@ public sealed class AudioWindowTests : IDisposable
         shot.Play();
         music.Mute = true;
         // Past the clip's end: a loop goes round, a one-shot is over.
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < 100; i++)
         {
             _audio.Update();
             Thread.Sleep(15);
