@@ -20,7 +20,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         // raylib's own lines about a missing device go into our one warning instead of beside it.
         RaylibLog.BeginCapture(quiet: true);
-        RL.InitAudioDevice();
+        RaylibAudioAlsa.Quietly(RL.InitAudioDevice);
         string said = RaylibLog.EndCapture();
         _ready = RL.IsAudioDeviceReady();
         string reason = said.Length == 0 ? "" : $" ({said.Replace("\n", "; ")})";

@@ -60,7 +60,7 @@ public sealed class AudioWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_window_run_without_a_device_warns_once_and_plays_on()
+    public void A_window_run_without_a_device_warns_once_without_the_sound_library_s_own_lines_and_plays_on()
     {
         using var data = new TempFolder();
 
@@ -69,5 +69,6 @@ public sealed class AudioWindowTests : IDisposable
         Assert.True(result.ExitCode == 0, result.ToString());
         var warnings = result.StandardError.Split('\n').Where(l => l.Contains("[warning]") && l.Contains("audio", StringComparison.OrdinalIgnoreCase)).ToArray();
         Assert.Equal(_audio.DeviceReady ? 0 : 1, warnings.Length);
+        Assert.DoesNotContain("ALSA lib", result.StandardError);
     }
 }
