@@ -30,6 +30,9 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public bool DeviceReady => _ready;
 
+    /// <summary>Sources the device holds a sound or stream for.</summary>
+    public int HeldSources => _shots.Count + _loops.Count;
+
     public void Play(AudioSource source)
     {
         if (!_ready || _disposed) return;
@@ -74,6 +77,14 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (!_ready || _disposed) return false;
         if (_loops.TryGetValue(source, out var music)) return RL.IsMusicStreamPlaying(music.Stream);
         return _shots.TryGetValue(source, out var shot) && RL.IsSoundPlaying(shot.Sound);
+    }
+
+    /// <summary>Unloads the source's sound: a level's guns come and go with every match.</summary>
+    public void Release(AudioSource source)
+    {
+        if (!_ready || _disposed) return;
+        Stop(source);
+        if (_shots.Remove(source, out var shot)) RL.UnloadSound(shot.Sound);
     }
 
     /// <summary>Feeds the music streams; called once per frame.</summary>

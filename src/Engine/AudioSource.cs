@@ -65,4 +65,6 @@ public sealed class AudioSource : Component
 
     // A disabled or destroyed source falls silent; otherwise a loop would outlive its object.
     protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Sink.Release(this);
 }

@@ -25,4 +25,6 @@ public sealed class HeadlessAudio : IAudioOutput
     }
 
     public bool IsPlaying(AudioSource source) => _looping.Contains(source);
+
+    public void Release(AudioSource source) => _looping.Remove(source);
 }

@@ -12,4 +12,7 @@ public interface IAudioOutput
     void Apply(AudioSource source);
 
     bool IsPlaying(AudioSource source);
+
+    /// <summary>Lets go of what the output holds for a source that is gone.</summary>
+    void Release(AudioSource source);
 }

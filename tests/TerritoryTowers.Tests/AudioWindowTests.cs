@@ -60,6 +60,23 @@ public sealed class AudioWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_source_lets_go_of_what_the_device_held_for_it()
+    {
+        int before = _audio.HeldSources;
+        var music = Source(loop: true);
+        var shot = Source(loop: false);
+        music.Play();
+        shot.Play();
+        Assert.Equal(before + (_audio.DeviceReady ? 2 : 0), _audio.HeldSources);
+
+        music.GameObject.Destroy();
+        shot.GameObject.Destroy();
+        _world.Step(0);
+
+        Assert.Equal(before, _audio.HeldSources);
+    }
+
+    [Fact]
     public void A_window_run_without_a_device_warns_once_without_the_sound_library_s_own_lines_and_plays_on()
     {
         using var data = new TempFolder();
