@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// (gapless, fed every frame by <see cref="Update"/>). Without a device everything here is a silent no-op,
 /// announced by one warning.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
+public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     readonly bool _ready;
     readonly Dictionary<AudioClip, Wave> _waves = new(ReferenceEqualityComparer.Instance);
