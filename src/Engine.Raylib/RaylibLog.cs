@@ -11,6 +11,7 @@ namespace Engine.Raylib;
 internal static unsafe class RaylibLog
 {
     static List<string>? _capture;
+    static bool _quiet;
 
     public static void Install()
     {
@@ -19,12 +20,18 @@ internal static unsafe class RaylibLog
         Raylib_cs.Raylib.SetTraceLogCallback(&OnMessage);
     }
 
-    public static void BeginCapture() => _capture = new List<string>();
+    /// <summary>Collects raylib's messages; <paramref name="quiet"/> keeps them out of the log, for a caller that reports them itself.</summary>
+    public static void BeginCapture(bool quiet = false)
+    {
+        _capture = new List<string>();
+        _quiet = quiet;
+    }
 
     public static string EndCapture()
     {
         var lines = _capture ?? new List<string>();
         _capture = null;
+        _quiet = false;
         return string.Join("\n", lines);
     }
 
@@ -36,6 +43,7 @@ internal static unsafe class RaylibLog
         {
             string message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             _capture?.Add(message);
+            if (_quiet) return;
             if (level >= (int)TraceLogLevel.Error) Log.Error(message);
             else if (level == (int)TraceLogLevel.Warning) Log.Warning(message);
             else Log.Info(message);

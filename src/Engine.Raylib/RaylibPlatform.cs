@@ -32,6 +32,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     bool _inFrame;
     bool _disposed;
     volatile bool _quitRequested;
+    readonly RaylibAudio _audio;
+    readonly IAudioOutput _audioBefore;
 
     public RaylibPlatform(int width = 1280, int height = 720, string title = "Game")
     {
@@ -74,6 +76,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
             _open = false;
             throw;
         }
+        _audio = new RaylibAudio();
+        _audioBefore = AudioOutput.Current;
+        AudioOutput.Current = _audio;
         _pressIsOurs = PressIsOurs;
         if (OperatingSystem.IsLinux())
         {
@@ -136,6 +141,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     {
         ThrowIfDisposed();
         if (_inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame");
+        _audio.Update();
         // raylib polls input at the end of EndDrawing, so the state read here is this frame's.
         RL.BeginDrawing();
         _inFrame = true;
@@ -283,6 +289,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
         _particles.Dispose();
         _drawer.Dispose();
         _buttons?.Dispose();
+        AudioOutput.Current = _audioBefore;
+        _audio.Dispose();
         RL.CloseWindow();
         _open = false;
     }
