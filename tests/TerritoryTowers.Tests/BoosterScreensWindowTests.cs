@@ -15,7 +15,6 @@ namespace TerritoryTowers.Tests;
 public sealed class BoosterScreensWindowTests : IDisposable
 {
     /// <summary>On a developer's machine the pictures are also kept here, for a look at them.</summary>
-    const string ShotsHere = "/work/shots";
 
     readonly RaylibPlatform _platform;
     readonly TempFolder _temp = new();
@@ -64,22 +63,7 @@ public sealed class BoosterScreensWindowTests : IDisposable
         return screen;
     }
 
-    PngImage Shoot(string name)
-    {
-        var path = _temp.File($"boosters-{name}.png");
-        _platform.BeginFrame();
-        try
-        {
-            _platform.Render(_world);
-            _platform.SaveScreenshot(path);
-        }
-        finally
-        {
-            _platform.EndFrame();
-        }
-        if (Directory.Exists(ShotsHere)) File.Copy(path, Path.Combine(ShotsHere, Path.GetFileName(path)), true);
-        return PngImage.Load(path);
-    }
+    PngImage Shoot(string name) => WindowFixture.Save(_platform, _world, _temp.File($"boosters-{name}.png"));
 
     /// <summary>The colour in the middle of the left edge of <paramref name="widget"/>, a pixel inside it.</summary>
     static (int R, int G, int B) LeftEdge(PngImage image, Widget widget)

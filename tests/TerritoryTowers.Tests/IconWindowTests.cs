@@ -159,8 +159,7 @@ public sealed class IconWindowTests : IDisposable
             Assert.True(differing > small * small / 4, $"{a} and {b} differ in only {differing} of {small * small} pixels");
         }
 
-        var folder = Environment.GetEnvironmentVariable("TT_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? _temp.Path : folder, "skill-icons.png");
+        var path = Path.Combine(WindowFixture.ShotsFolder() ?? _temp.Path, "skill-icons.png");
         foreach (var kind in SkillIcons) _painter.Paint(kind, 128);
         _platform.BeginFrame();
         try
@@ -200,8 +199,7 @@ public sealed class IconWindowTests : IDisposable
             _painter.Paint(kind, 48);
             _painter.Paint(kind, 24);
         }
-        var folder = Environment.GetEnvironmentVariable("TT_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? _temp.Path : folder, "font-sheet.png");
+        var path = Path.Combine(WindowFixture.ShotsFolder() ?? _temp.Path, "font-sheet.png");
         var glyphs = new List<PlacedGlyph>();
         void Text(int face, string text, float x, float y, float size, RlColor color, float outline = 0)
         {

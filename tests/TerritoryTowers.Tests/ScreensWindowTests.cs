@@ -14,7 +14,6 @@ namespace TerritoryTowers.Tests;
 public sealed class ScreensWindowTests : IDisposable
 {
     /// <summary>On a developer's machine the pictures are also kept here, for a look at them.</summary>
-    const string ShotsHere = "/work/shots";
 
     readonly RaylibPlatform _platform;
     readonly InstancedBatchPass _cells = new();
@@ -39,22 +38,7 @@ public sealed class ScreensWindowTests : IDisposable
         _cells.Dispose();
     }
 
-    PngImage Shoot(string name)
-    {
-        var path = _game.Data.File($"flow-{name}.png");
-        _platform.BeginFrame();
-        try
-        {
-            _platform.Render(_game.World);
-            _platform.SaveScreenshot(path);
-        }
-        finally
-        {
-            _platform.EndFrame();
-        }
-        if (Directory.Exists(ShotsHere)) File.Copy(path, Path.Combine(ShotsHere, Path.GetFileName(path)), true);
-        return PngImage.Load(path);
-    }
+    PngImage Shoot(string name) => WindowFixture.Save(_platform, _game.World, _game.Data.File($"flow-{name}.png"));
 
     /// <summary>Where <paramref name="widget"/> lies in the screenshot (rows from the top).</summary>
     static (int X, int Y, int Width, int Height) Area(Widget widget)

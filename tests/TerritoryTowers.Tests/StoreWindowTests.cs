@@ -17,7 +17,6 @@ namespace TerritoryTowers.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class StoreWindowTests : IDisposable
 {
-    const string ShotsHere = "/work/shots";
 
     readonly RaylibPlatform _platform;
     readonly World _world = new();
@@ -56,22 +55,7 @@ public sealed class StoreWindowTests : IDisposable
         _temp.Dispose();
     }
 
-    PngImage Shoot(string name)
-    {
-        var path = _temp.File($"store-{name}.png");
-        _platform.BeginFrame();
-        try
-        {
-            _platform.Render(_world);
-            _platform.SaveScreenshot(path);
-        }
-        finally
-        {
-            _platform.EndFrame();
-        }
-        if (Directory.Exists(ShotsHere)) File.Copy(path, Path.Combine(ShotsHere, Path.GetFileName(path)), true);
-        return PngImage.Load(path);
-    }
+    PngImage Shoot(string name) => WindowFixture.Save(_platform, _world, _temp.File($"store-{name}.png"));
 
     void Run(double seconds)
     {

@@ -39,6 +39,31 @@ public sealed class WindowFixture : IDisposable
         var path = temp.File($"{Guid.NewGuid():N}.png");
         // A frame of no time, as the game draws one: what was made since the last frame starts, then it is drawn.
         world.Update(0);
+        try
+        {
+            Draw(platform, world, path);
+        }
+        finally
+        {
+            world.EndFrame();
+        }
+        return PngImage.Load(path);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="world"/> as it stands (no frame is stepped) and saves the screenshot as
+    /// <paramref name="path"/>; a copy is kept in $TT_SHOTS when that folder is set, for a person to look at.
+    /// </summary>
+    internal static PngImage Save(RaylibPlatform platform, Engine.World world, string path)
+    {
+        Draw(platform, world, path);
+        var shots = ShotsFolder();
+        if (shots is not null) File.Copy(path, Path.Combine(shots, Path.GetFileName(path)), true);
+        return PngImage.Load(path);
+    }
+
+    static void Draw(RaylibPlatform platform, Engine.World world, string path)
+    {
         platform.BeginFrame();
         try
         {
@@ -48,9 +73,14 @@ public sealed class WindowFixture : IDisposable
         finally
         {
             platform.EndFrame();
-            world.EndFrame();
         }
-        return PngImage.Load(path);
+    }
+
+    /// <summary>Where shots are kept for looking at: $TT_SHOTS, or none when it is not set.</summary>
+    internal static string? ShotsFolder()
+    {
+        var folder = Environment.GetEnvironmentVariable("TT_SHOTS");
+        return string.IsNullOrEmpty(folder) ? null : Directory.CreateDirectory(folder).FullName;
     }
 
     public void Dispose()
