@@ -25,7 +25,20 @@ internal static class GameProcess
     /// <summary>A window run with this DISPLAY as it is.</summary>
     public static ProcessResult RunOnDisplay(string dataHome, string display, params string[] args) => Start(dataHome, true, display, args);
 
+    /// <remarks>
+    /// A busy virtual display now and then refuses the window library's connection just after the game's own
+    /// check got through, and the window library then brings the process down before the game can say so.
+    /// That happens before the game reads or writes anything, so such a run is started once more.
+    /// </remarks>
     static ProcessResult Start(string dataHome, bool window, string? display, string[] args)
+    {
+        var result = StartOnce(dataHome, window, display, args);
+        if (!window || result.ExitCode == 0 || !result.StandardError.Contains("Failed to open display", StringComparison.Ordinal)) return result;
+        Thread.Sleep(1000);
+        return StartOnce(dataHome, window, display, args);
+    }
+
+    static ProcessResult StartOnce(string dataHome, bool window, string? display, string[] args)
     {
         var start = new ProcessStartInfo
         {
