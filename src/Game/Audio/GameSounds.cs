@@ -14,7 +14,11 @@ public static class GameSounds
 {
     static readonly Dictionary<SoundKind, AudioSource> Speakers = [];
 
-    public static void Play(SoundKind kind) => Speaker(kind).Play();
+    /// <summary>Plays <paramref name="kind"/>; nothing outside a running world (a screen built for a test without one).</summary>
+    public static void Play(SoundKind kind)
+    {
+        if (World.HasCurrent) Speaker(kind).Play();
+    }
 
     static AudioSource Speaker(SoundKind kind)
     {

@@ -44,6 +44,8 @@ public sealed class AppContext : Component
         });
 
         DI.AddData(settings, false);
+        // Every sound source registers with it and obeys the sound setting.
+        DI.AddService(new AudioSystem());
         DI.AddData(levels.staticData, false);
         // A copy, so that play never changes the designer's record.
         DI.AddData(new LevelSavebleData(levels.LevelData), false);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Audio;
 using Game.Datax;
 using Game.Manager;
 using Game.Utilits;
@@ -30,6 +31,7 @@ public sealed class GameOverBonusScreen : Component, IGoesOnByItself
 
     protected override void OnEnable()
     {
+        GameSounds.Play(SoundKind.Loss);
         _leave.Bind(resetLvlButt);
         _leave.PressAfter(this, AutoContinueSeconds);
         business = DI.GetData<BusinessSavebleData>();

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Audio;
 
 namespace Game.UI;
 
@@ -15,6 +16,7 @@ public sealed class GameOverScreen : Component, IGoesOnByItself
 
     protected override void OnEnable()
     {
+        GameSounds.Play(SoundKind.Loss);
         _restart.Bind(resetLvlButt);
         _restart.PressAfter(this, AutoContinueSeconds);
     }

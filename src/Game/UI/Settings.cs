@@ -70,6 +70,7 @@ public sealed class Settings : Component
         settings.sound = IsShown(soundMutedImg);
         Save();
         SoundIcon();
+        DI.GetService<AudioSystem>()?.MusicSetting();
     }
 
     public void VibroIcon() => vibroMutedImg?.GameObject.SetActive(settings is { vibro: false });

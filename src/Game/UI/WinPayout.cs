@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Audio;
 using Game.Datax;
 using Game.Manager;
 using Game.Managment;
@@ -34,6 +35,7 @@ internal static class WinPayout
     /// </summary>
     public static void PayOut(Component screen, UIText? payment, UIText? moneyPanel, UIParticleSystem? moneyParticles)
     {
+        GameSounds.Play(SoundKind.Win);
         var businessSave = DI.GetData<BusinessSavebleData>();
         var playerData = DI.GetData<PlayerData>();
         if (businessSave is null || playerData is null)

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Audio;
 
 namespace Game.UI;
 
@@ -42,7 +43,11 @@ public sealed class cButton : Component
         Button.OnPointerLeave -= Exit;
     }
 
-    void Down() => Raise(mOnDown);
+    void Down()
+    {
+        if (Button.IsInteractableInHierarchy) GameSounds.Play(SoundKind.Click);
+        Raise(mOnDown);
+    }
 
     void Up() => Raise(mOnUp);
 

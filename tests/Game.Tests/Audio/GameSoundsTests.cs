@@ -61,4 +61,29 @@ public sealed class GameSoundsTests : IDisposable
         Assert.True(speaker.Mute);
         Assert.Equal(2, _output.Played.Count);
     }
+
+    [Theory]
+    // A press on a usable button clicks; one on a button that cannot be used says nothing.
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_button_clicks_as_it_is_pressed_down_only_while_it_can_be_used(bool interactable, int clicks)
+    {
+        var world = new World();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new System.Numerics.Vector2(1280, 720);
+        var go = GameObject.CreateChild("Button", canvas.Transform);
+        go.AddComponent<UIButton>().Rect = UIRect.Fill;
+        var button = go.AddComponent<Game.UI.cButton>();
+        button.interactable = interactable;
+        var pointer = new ScriptedPointer();
+        world.Step(1.0 / 60);
+
+        pointer.MoveTo(new System.Numerics.Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
+        pointer.PressPrimary();
+        Input.Feed(pointer.NextFrame());
+        world.Step(1.0 / 60);
+        Input.Feed(default);
+
+        Assert.Equal(clicks, _output.Played.Count(clip => clip == SoundBank.Get(SoundKind.Click)));
+    }
 }

@@ -229,6 +229,8 @@ public sealed class ContextStartTests : IDisposable
         // The saved player was given two chests: the next one waits the third timer.
         Assert.Equal(900f, planner.GetTimeForChestOpening());
         Assert.True(DI.GetService<InventorySystem>()!.isInitialized);
+        // The application context registers the audio system every sound source joins.
+        Assert.NotNull(DI.GetService<AudioSystem>());
         // Each service has read its saved record in its Init.
         var chests = DI.GetService<ChestService>()!;
         Assert.True(chests.IsChestsExists);
