@@ -46,7 +46,7 @@ public sealed class ModalWindow : Component, IGoesOnByItself
         var level = DI.GetData<LevelSavebleData>();
         if (_eventsService is null || about is null || level is null)
             Log.Error($"{nameof(ModalWindow)}: needs the registered {nameof(EventsService)}, {nameof(AboutLevelData)} and {nameof(LevelSavebleData)}; the present is not shown");
-        var description = about is null || level is null ? null : LevelCatalog.DescriptionOf(about, PlayedLevel.Of(level));
+        var description = about is null || level is null ? null : PlayedLevel.Description(about, level);
         if (description?.Template is not { } present)
         {
             Destroing();

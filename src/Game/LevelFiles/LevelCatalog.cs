@@ -25,6 +25,13 @@ public static class LevelCatalog
             : throw new ArgumentException($"the level list names a scene '{scene}' that no level file builds (expected one of level01 to level{Count:00})", nameof(scene));
     }
 
+    /// <summary>The place (from 1) of the level file scene <paramref name="scene"/> builds among the shipped ones; null for another scene.</summary>
+    public static int? NumberOfScene(string scene)
+    {
+        int index = Array.IndexOf(ShippedFiles, $"Levels/{scene}.json");
+        return index < 0 ? null : index + 1;
+    }
+
     /// <summary>
     /// The list position that ladder position <paramref name="n"/> (counted from 1) plays among
     /// <paramref name="count"/> entries: n − 1 up to the last entry, n mod count beyond it.

@@ -10,7 +10,7 @@ namespace Game.Managment;
 /// <summary>
 /// Starts the match of a level without a present on the first frame its start screen is ready, unless the
 /// start screen has something for the player: chests kept in its slots, or a store with something the balance
-/// covers. That screen then waits for play. On a level
+/// covers. That screen then waits for play, unless play was just pressed on the world map. On a level
 /// with a present it opens the present window over that start screen instead (when the screens have one),
 /// and closing the window starts the match; without a window the play button does. Fires at most once,
 /// and never once disabled.
@@ -23,6 +23,7 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
     EventsService? _events;
     bool _once;
     bool _startFromPresent = true;
+    bool _fromMapPlay;
 
     readonly Func<IScreenService?> _findScreens;
 
@@ -40,7 +41,12 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
     {
         _aboutLevelData = DI.GetData<AboutLevelData>() ?? throw Missing(nameof(AboutLevelData));
         _levelData = DI.GetData<LevelSavebleData>() ?? throw Missing(nameof(LevelSavebleData));
-        if (LevelCatalog.DescriptionOf(_aboutLevelData, PlayedLevel.Of(_levelData)) is not { isPresent: true }) _startFromPresent = false;
+        if (PlayedLevel.Description(_aboutLevelData, _levelData) is not { isPresent: true }) _startFromPresent = false;
+        if (DI.GetData<LevelEntry>() is { FromMapPlay: true } entry)
+        {
+            _fromMapPlay = true;
+            entry.FromMapPlay = false;
+        }
         _ui = _findScreens();
         _events = DI.GetService<EventsService>() ?? throw Missing(nameof(EventsService));
     }
@@ -58,7 +64,7 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
         _once = true;
         if (!_startFromPresent)
         {
-            if (!SomethingToSeeTo()) _events.StartingGame();
+            if (_fromMapPlay || !SomethingToSeeTo()) _events.StartingGame();
         }
         else if (DI.GetData<UIStaticData>()?.itemModularWindow is { } present) GameObject.Instantiate(present, screen.Transform.Parent);
     }

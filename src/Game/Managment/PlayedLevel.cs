@@ -1,14 +1,41 @@
 using Game.Datax;
+using Game.LevelFiles;
 using Game.Manager;
 
 namespace Game.Managment;
 
-/// <summary>The ladder position being played: a level pinned from outside the game, else the saved one.</summary>
+/// <summary>
+/// The level being played: a level pinned from outside the game, else the saved one. Its number is the one the
+/// player knows it by, counted across the worlds when the game has them.
+/// </summary>
 public static class PlayedLevel
 {
+    /// <summary>The level number, from 1.</summary>
     public static int Of(LevelSavebleData saved)
     {
         ArgumentNullException.ThrowIfNull(saved);
-        return DI.GetData<PinnedLevelData>()?.Level ?? saved.level;
+        if (DI.GetData<PinnedLevelData>() is { } pinned) return pinned.Level;
+        return DI.GetData<WorldLadder>() is { } ladder ? ladder.Number(saved.world, saved.level) : saved.level;
+    }
+
+    /// <summary>The level scene the position plays; null when no scene list is registered.</summary>
+    public static string? SceneOf(LevelSavebleData saved)
+    {
+        int number = Of(saved);
+        if (DI.GetData<WorldLadder>() is { } ladder) return ladder.LevelSceneOf(number);
+        var scenes = DI.GetData<LevelStaticData>()?.levelsScene;
+        return scenes is null || scenes.Length == 0 ? null : scenes[LevelCatalog.IndexOf(number, scenes.Length)];
+    }
+
+    /// <summary>
+    /// The description of the level being played: the one of its level file, so that a level met again (in a
+    /// later world, or past the end of the list) is described as itself. Null when nothing is described.
+    /// </summary>
+    public static LevelData? Description(AboutLevelData about, LevelSavebleData saved)
+    {
+        ArgumentNullException.ThrowIfNull(about);
+        string? scene = SceneOf(saved);
+        int? file = scene is null ? null : LevelCatalog.NumberOfScene(scene);
+        return LevelCatalog.DescriptionOf(about, file ?? Of(saved));
     }
 }

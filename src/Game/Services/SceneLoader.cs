@@ -24,6 +24,11 @@ public sealed class SceneLoader : IService, IServiceInit
     EventsService? _eventsService;
     readonly World _world;
 
+    // The scene loaded last and the position it was loaded at: a level left with the position unchanged (a
+    // restart, a loss) is played again rather than walked to through the map.
+    string? _loaded;
+    (int World, int Level) _loadedAt;
+
     public SceneLoader(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -39,7 +44,7 @@ public sealed class SceneLoader : IService, IServiceInit
         _eventsService.OnNextLevel -= NextLevel;
         _eventsService.OnNextLevel += NextLevel;
         currentWorldName = GetScene();
-        WorldLoad(currentWorldName);
+        WorldLoad(SceneToPlay(currentWorldName));
     }
 
     /// <summary>
@@ -54,15 +59,38 @@ public sealed class SceneLoader : IService, IServiceInit
         return scenes[LevelCatalog.IndexOf(n, scenes.Length)];
     }
 
-    /// <summary>Loads the scene of the (possibly advanced) position, replacing the current one.</summary>
+    /// <summary>
+    /// Loads the scene of the (possibly advanced) position, replacing the current one. With worlds, a level
+    /// whose position did not move (restarted or lost) is played again at once instead of through the map.
+    /// </summary>
     public void NextLevel()
     {
         currentWorldName = GetScene();
-        WorldLoad(currentWorldName);
+        var position = savebleData ?? throw NotInitialised();
+        // A pinned run moves its own ladder, never the saved position: it always plays what its pin names.
+        bool replay = _loaded is not null && DI.GetData<PinnedLevelData>() is null
+                      && DI.GetData<WorldLadder>() is { } ladder && !ladder.IsMap(_loaded)
+                      && _loadedAt == (position.world, position.level);
+        WorldLoad(replay ? _loaded! : SceneToPlay(currentWorldName));
     }
 
     /// <summary>Replaces every loaded scene by <paramref name="sceneName"/> at the end of the frame.</summary>
-    public void WorldLoad(string sceneName) => _world.LoadScene(sceneName);
+    public void WorldLoad(string sceneName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(sceneName);
+        _loaded = sceneName;
+        if (savebleData is not null) _loadedAt = (savebleData.world, savebleData.level);
+        _world.LoadScene(sceneName);
+    }
+
+    /// <summary>
+    /// A level pinned from outside the game is played straight, without its world's map: the map walks the
+    /// saved ladder, which a pinned run leaves alone.
+    /// </summary>
+    string SceneToPlay(string chosen) =>
+        DI.GetData<PinnedLevelData>() is { } pinned && DI.GetData<WorldLadder>() is { } ladder
+            ? ladder.LevelSceneOf(pinned.Level)
+            : chosen;
 
     static InvalidOperationException Missing(string what) =>
         new($"the scene loader needs the registered {what}; the application context registers it first");

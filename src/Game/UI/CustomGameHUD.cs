@@ -23,5 +23,5 @@ public sealed class CustomGameHUD : GameHUD
     // The level being played (one pinned from the command line too), described as the auto-start finds it.
     bool IsHard() =>
         _aboutLevelData is not null && _levelData is not null
-        && LevelCatalog.DescriptionOf(_aboutLevelData, PlayedLevel.Of(_levelData)) is { isHard: true };
+        && PlayedLevel.Description(_aboutLevelData, _levelData) is { isHard: true };
 }

@@ -19,7 +19,7 @@ public sealed class LevelBrief : Component
         if (text is null) return;
         var about = DI.GetData<AboutLevelData>();
         var saved = DI.GetData<LevelSavebleData>();
-        string? name = about is null || saved is null ? null : LevelCatalog.DescriptionOf(about, PlayedLevel.Of(saved))?.Description;
+        string? name = about is null || saved is null ? null : PlayedLevel.Description(about, saved)?.Description;
         text.Text = string.IsNullOrWhiteSpace(name) ? GoalHint.Goal : name + "\n" + GoalHint.Goal;
     }
 }

@@ -97,11 +97,15 @@ public sealed class AutoStartServiceTests : IDisposable
     }
 
     [Theory]
-    // A chest kept in the start screen's slots is the player's to see to: that start screen waits for play.
-    [InlineData(1, 0)]
-    [InlineData(0, 1)]
-    public void A_level_without_a_present_waits_for_play_while_chests_are_kept(int chests, int starts)
+    // A chest kept in the start screen's slots is the player's to see to: that start screen waits for play,
+    // unless play was pressed on the world map a moment ago (the map's start screen shows the same slots).
+    [InlineData(1, false, 0)]
+    [InlineData(0, false, 1)]
+    [InlineData(1, true, 1)]
+    public void A_level_without_a_present_waits_for_play_while_chests_are_kept(int chests, bool fromMapPlay, int starts)
     {
+        var entry = new LevelEntry { FromMapPlay = fromMapPlay };
+        DI.AddData(entry, true);
         Describe("-");
         var saves = new ChestDataSave();
         for (int i = 0; i < chests; i++) saves.Chests.Add(new ChestItem(ChestState.CanStartTimer, default, 60));
@@ -114,6 +118,8 @@ public sealed class AutoStartServiceTests : IDisposable
         Register("ready");
         Frames(4);
         Assert.Equal(starts, _starts);
+        // Taken by this level: a level played again later waits as any other would.
+        Assert.False(entry.FromMapPlay);
     }
 
     [Fact]

@@ -108,6 +108,53 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Equal([Name(8)], _built);
     }
 
+    // Two worlds, each a map scene with its own levels: the map is what the scene loader loads between levels.
+    SceneLoader StartWorlds()
+    {
+        string[] maps = ["world1", "world2"];
+        var ladder = new WorldLadder(maps, m => m == "world1" ? ["level01", "level02"] : ["level03", "level04"]);
+        foreach (var name in maps.Concat(Enumerable.Range(0, 4).Select(Name))) _world.RegisterScene(name, _ => _built.Add(name));
+        DI.AddData(new LevelStaticData { WorldsOrLevels = true, levelsScene = maps }, false);
+        DI.AddData(ladder, true);
+        var loader = new SceneLoader(_world);
+        DI.AddService(loader);
+        DI.Run();
+        _world.Step(FrameSeconds);
+        Assert.Empty(_errors);
+        return loader;
+    }
+
+    void Next()
+    {
+        _events.NextLevel();
+        _world.Step(FrameSeconds);
+    }
+
+    [Fact]
+    public void With_worlds_a_won_level_goes_back_to_the_map_and_a_lost_one_is_played_again()
+    {
+        var loader = StartWorlds();
+        Assert.Equal(["world1"], _built);
+        // The map enters its level.
+        loader.WorldLoad("level01");
+        _world.Step(FrameSeconds);
+
+        Next(); // lost: the position did not move
+        _position.level = 2; // won
+        Next();
+        Assert.Equal(["world1", "level01", "level01", "world1"], _built);
+    }
+
+    [Fact]
+    public void With_worlds_a_pinned_level_is_played_straight_and_so_is_its_successor()
+    {
+        DI.AddData(new PinnedLevelData { Level = 3 }, true);
+        StartWorlds();
+        DI.GetData<PinnedLevelData>()!.Level = 4; // won
+        Next();
+        Assert.Equal(["level03", "level04"], _built);
+    }
+
     [Fact]
     public void Without_the_level_position_init_says_what_is_missing()
     {
