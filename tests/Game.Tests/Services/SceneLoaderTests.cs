@@ -32,7 +32,12 @@ public sealed class SceneLoaderTests : IDisposable
     {
         var list = Enumerable.Range(0, scenes).Select(Name).ToArray();
         foreach (var name in list) _world.RegisterScene(name, _ => _built.Add(name));
-        DI.AddData(new LevelStaticData { WorldsOrLevels = byWorld, levelsScene = list }, false);
+        return Load(new LevelStaticData { WorldsOrLevels = byWorld, levelsScene = list });
+    }
+
+    SceneLoader Load(LevelStaticData scenes)
+    {
+        DI.AddData(scenes, false);
         var loader = new SceneLoader(_world);
         DI.AddService(loader);
         DI.Run();
@@ -114,14 +119,8 @@ public sealed class SceneLoaderTests : IDisposable
         string[] maps = ["world1", "world2"];
         var ladder = new WorldLadder(maps, m => m == "world1" ? ["level01", "level02"] : ["level03", "level04"]);
         foreach (var name in maps.Concat(Enumerable.Range(0, 4).Select(Name))) _world.RegisterScene(name, _ => _built.Add(name));
-        DI.AddData(new LevelStaticData { WorldsOrLevels = true, levelsScene = maps }, false);
         DI.AddData(ladder, true);
-        var loader = new SceneLoader(_world);
-        DI.AddService(loader);
-        DI.Run();
-        _world.Step(FrameSeconds);
-        Assert.Empty(_errors);
-        return loader;
+        return Load(new LevelStaticData { WorldsOrLevels = true, levelsScene = maps });
     }
 
     void Next()
