@@ -70,7 +70,7 @@ public class OptionsParserTests
     [InlineData("--screenshot cannot be used with --headless: a headless run draws nothing", "--headless", "--screenshot", "x.png")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--help is given more than once", "-h", "--help")]
-    [InlineData("--scene needs one of match, field-demo, placeholder, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--scene needs one of match, field-demo, placeholder, map-demo, got 'lobby'", "--scene", "lobby")]
     [InlineData("--level needs a whole number >= 1, got '0'", "--level", "0")]
     [InlineData("--level needs a whole number >= 1, got 'two'", "--level", "two")]
     [InlineData("--seconds needs a number > 0, got '-5'", "--seconds", "-5")]
