@@ -29,7 +29,7 @@ internal sealed class MapRules
         Positive(map.CharacterSpeed, "$.CharacterSpeed");
         int count = map.Levels.Count;
         if (map.Path.Count != count)
-            throw Fail("$.Path", $"has {map.Path.Count} nodes for {count} levels: expected one node per level, at its flag");
+            throw Fail("$.Path", $"has {Count(map.Path.Count, "node")} for {count} levels: expected one node per level, at its flag");
         for (int i = 0; i < count; i++)
         {
             Point(map.Path[i], $"$.Path[{i}]");
@@ -37,7 +37,7 @@ internal sealed class MapRules
                 throw Fail($"$.Path[{i}]", $"is the same point as $.Path[{i - 1}]: two flags cannot stand on one spot");
         }
         if (map.Regions.Count != count)
-            throw Fail("$.Regions", $"has {map.Regions.Count} regions for {count} levels: expected one region per level");
+            throw Fail("$.Regions", $"has {Count(map.Regions.Count, "region")} for {count} levels: expected one region per level");
         for (int i = 0; i < count; i++) CheckRegion(map, i);
         CheckCamera(map.Camera, "$.Camera");
         for (int i = 0; i < map.Sowers.Count; i++) CheckSower(map.Sowers[i], $"$.Sowers[{i}]");
@@ -45,7 +45,7 @@ internal sealed class MapRules
 
     void CheckLevels(List<string> levels)
     {
-        if (levels.Count < 2) throw Fail("$.Levels", $"has {levels.Count} level{(levels.Count == 1 ? "" : "s")}: a world needs at least 2, or there is no walk between flags");
+        if (levels.Count < 2) throw Fail("$.Levels", $"has {Count(levels.Count, "level")}: a world needs at least 2, or there is no walk between flags");
         for (int i = 0; i < levels.Count; i++)
         {
             if (string.IsNullOrWhiteSpace(levels[i])) throw Fail($"$.Levels[{i}]", "is blank: expected a level scene such as \"level01\"");
@@ -127,6 +127,8 @@ internal sealed class MapRules
         AtLeast(sower.OffsetRange, at + ".OffsetRange");
     }
 
+    static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
+
     static Vector2 Flat(float[] p) => new(p[0], p[1]);
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
@@ -146,7 +148,7 @@ internal sealed class MapRules
 
     void Range(float[] range, string at)
     {
-        if (range.Length != 2) throw Fail(at, $"has {range.Length} number{(range.Length == 1 ? "" : "s")}: expected 2, as [minimum, maximum]");
+        if (range.Length != 2) throw Fail(at, $"has {Count(range.Length, "number")}: expected 2, as [minimum, maximum]");
         Finite(range[0], at + "[0]");
         Finite(range[1], at + "[1]");
         if (range[0] > range[1]) throw Fail(at, $"[{range[0]}, {range[1]}] has its minimum above its maximum");
@@ -154,7 +156,7 @@ internal sealed class MapRules
 
     void Point(float[] values, string at)
     {
-        if (values.Length != 2) throw Fail(at, $"has {values.Length} number{(values.Length == 1 ? "" : "s")}: expected 2, as [x, z]");
+        if (values.Length != 2) throw Fail(at, $"has {Count(values.Length, "number")}: expected 2, as [x, z]");
         Finite(values[0], at + "[0]");
         Finite(values[1], at + "[1]");
     }
