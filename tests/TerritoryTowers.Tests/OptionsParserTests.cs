@@ -38,6 +38,10 @@ public class OptionsParserTests
         Assert.Equal("placeholder", scene.Scene);
         Assert.Equal(CellRendererKind.Windowed, scene.Renderer);
 
+        // The map demo shows the map of a ladder level.
+        var map = OptionsParser.Parse(new[] { "--scene", "map-demo", "--level", "9" });
+        Assert.Equal(("map-demo", 9), (map.Scene, map.Level));
+
         var match = OptionsParser.Parse(new[] { "--level", "12", "--seconds", "300", "--autoplay", "--speed", "2.5", "--data-dir", "saves here" });
         Assert.Equal(12, match.Level);
         Assert.Equal(300, match.Seconds);
