@@ -132,6 +132,21 @@ public sealed class MapControllerTests
     }
 
     [Fact]
+    public void A_map_that_went_away_does_not_answer_the_next_match_start()
+    {
+        using var host = new MapHost(world: 1, level: 5);
+        // Not kept: the next world's scene replaces it.
+        Game.Map.MapBuilder.Build(MapHost.Load(TestMap.Json));
+        host.Frame(2);
+
+        host.Events.StartingGame();
+        host.Frame();
+
+        host.ThrowErrors();
+        Assert.Equal(["world2"], host.Loaded);
+    }
+
+    [Fact]
     public void Without_the_registered_services_and_records_the_map_says_what_is_missing_in_one_error()
     {
         using var host = new MapHost(world: 1, level: 3, register: false);
