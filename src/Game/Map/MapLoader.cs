@@ -9,6 +9,10 @@ namespace Game.Map;
 /// </summary>
 public sealed class MapLoader
 {
+    const int ShippedWorlds = 2;
+
+    static readonly string[] ShippedFiles = Enumerable.Range(1, ShippedWorlds).Select(FileOfWorld).ToArray();
+
     readonly ContentLoader _content;
 
     /// <summary>Reads from <see cref="ContentLoader.DefaultContentFolder"/>.</summary>
@@ -23,7 +27,10 @@ public sealed class MapLoader
         _content = content;
     }
 
-    /// <summary>The shipped map of world <paramref name="world"/> (from 1), "Maps/worldN.json".</summary>
+    /// <summary>The shipped maps inside the content folder, first world first.</summary>
+    public static IReadOnlyList<string> Files => ShippedFiles;
+
+    /// <summary>The map file of world <paramref name="world"/> (from 1), "Maps/worldN.json".</summary>
     public static string FileOfWorld(int world)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(world, 1);

@@ -61,11 +61,7 @@ internal static class MapDemoScene
     static List<MapFile> LoadMaps()
     {
         var loader = new MapLoader();
-        var folder = new ContentLoader().ContentFolder;
-        var maps = new List<MapFile>();
-        for (int w = 1; File.Exists(Path.Combine(folder, MapLoader.FileOfWorld(w))); w++) maps.Add(loader.Load(MapLoader.FileOfWorld(w)));
-        if (maps.Count == 0) throw new InvalidOperationException($"no world map in {Path.Combine(folder, "Maps")}");
-        return maps;
+        return MapLoader.Files.Select(loader.Load).ToList();
     }
 
     /// <summary>The world and level of ladder level <paramref name="ladder"/>; past the last world, its last world with the surplus.</summary>
