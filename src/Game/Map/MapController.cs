@@ -52,9 +52,6 @@ public sealed class MapController : Component
     Vector3 _cameraPosition;
     AboutLevelData? _aboutLevelData;
 
-    /// <summary>Where the camera was put on the first frame.</summary>
-    public Vector3 CameraPosition => _cameraPosition;
-
     protected override void OnStart()
     {
         LookUp();
