@@ -12,8 +12,10 @@ public static class OptionsParser
           --frames N         stop after N rendered frames (N >= 1)
           --seed N           seed the random generator with the whole number N
           --screenshot FILE  write a PNG of the last frame to FILE (not with --headless)
-          --scene NAME       what to show: match (default, the game), field-demo or placeholder
+          --scene NAME       what to show: match (default, the game), field-demo, placeholder or
+                             map-demo (the world maps, saves untouched; PLAY counts as a win)
           --level N          play level N (from 1) instead of the saved one; the saved level stays
+                             (with map-demo: the map shows ladder level N)
           --seconds S        stop after S seconds of game time (S > 0)
           --autoplay         a bot plays the Player team
           --speed X          game time runs X times as fast as real time (0 < X <= 8)
@@ -117,7 +119,7 @@ public static class OptionsParser
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
         if (options.Scene != SceneCatalog.Match)
             foreach (var matchOnly in new[] { "--level", "--autoplay", "--data-dir" })
-                if (seen.Contains(matchOnly))
+                if (seen.Contains(matchOnly) && !(matchOnly == "--level" && options.Scene == SceneCatalog.MapDemo))
                     throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
         return options;
     }

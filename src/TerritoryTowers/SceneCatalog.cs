@@ -10,8 +10,9 @@ internal static class SceneCatalog
     public const string Match = "match";
     public const string FieldDemo = "field-demo";
     public const string Placeholder = "placeholder";
+    public const string MapDemo = "map-demo";
 
-    public static readonly string[] Names = { Match, FieldDemo, Placeholder };
+    public static readonly string[] Names = { Match, FieldDemo, Placeholder, MapDemo };
 
     /// <summary>The director of the matches when <paramref name="name"/> is the game itself, else null.</summary>
     public static MatchDirector? Build(string name, World world, MatchSettings settings)
@@ -25,6 +26,9 @@ internal static class SceneCatalog
                 return null;
             case FieldDemo:
                 Demo.FieldDemoScene.Build(world);
+                return null;
+            case MapDemo:
+                Demo.MapDemoScene.Build(world, settings.PinnedLevel);
                 return null;
             default:
                 throw new ArgumentException($"no scene named '{name}'", nameof(name));

@@ -38,6 +38,10 @@ public class OptionsParserTests
         Assert.Equal("placeholder", scene.Scene);
         Assert.Equal(CellRendererKind.Windowed, scene.Renderer);
 
+        // The map demo shows the map of a ladder level.
+        var map = OptionsParser.Parse(new[] { "--scene", "map-demo", "--level", "9" });
+        Assert.Equal(("map-demo", 9), (map.Scene, map.Level));
+
         var match = OptionsParser.Parse(new[] { "--level", "12", "--seconds", "300", "--autoplay", "--speed", "2.5", "--data-dir", "saves here" });
         Assert.Equal(12, match.Level);
         Assert.Equal(300, match.Seconds);
@@ -70,7 +74,7 @@ public class OptionsParserTests
     [InlineData("--screenshot cannot be used with --headless: a headless run draws nothing", "--headless", "--screenshot", "x.png")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--help is given more than once", "-h", "--help")]
-    [InlineData("--scene needs one of match, field-demo, placeholder, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--scene needs one of match, field-demo, placeholder, map-demo, got 'lobby'", "--scene", "lobby")]
     [InlineData("--level needs a whole number >= 1, got '0'", "--level", "0")]
     [InlineData("--level needs a whole number >= 1, got 'two'", "--level", "two")]
     [InlineData("--seconds needs a number > 0, got '-5'", "--seconds", "-5")]

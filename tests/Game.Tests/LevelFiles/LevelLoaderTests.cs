@@ -182,7 +182,7 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     /// <summary>Sets the value at a "$.a.b[1].c" path (adding the last field if needed), or removes it when <paramref name="json"/> is null.</summary>
-    static void Patch(JsonNode root, string path, string? json)
+    internal static void Patch(JsonNode root, string path, string? json)
     {
         var steps = path[2..].Replace("[", ".[").Split('.');
         var node = root;
