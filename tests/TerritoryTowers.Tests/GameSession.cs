@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Contexts;
 using Game.Datax;
+using Game.Managment;
+using Game.Map;
 using Game.Manager;
 using Game.Players;
 using Game.Services;
@@ -38,24 +41,53 @@ internal sealed class GameSession : IDisposable
         World.ErrorHandler = (e, source) => Errors.Add($"{source?.GetType().Name}: {e}");
     }
 
-    /// <summary>A saved ladder position, as a player who got that far has it on disk.</summary>
-    public void SaveLevel(int level) => new DataService(Data.Path).SaveData(new LevelSavebleData { world = 1, level = level });
+    /// <summary>The saved position of level number <paramref name="level"/>, as a player who got that far has it on disk.</summary>
+    public void SaveLevel(int level)
+    {
+        var (world, inWorld) = ShippedLadder().PositionOf(level);
+        new DataService(Data.Path).SaveData(new LevelSavebleData { world = world, level = inWorld });
+    }
+
+    /// <summary>The worlds as the shipped content has them.</summary>
+    public static WorldLadder ShippedLadder()
+    {
+        var worlds = new ContentLoader().Load<Levels>().staticData.levelsScene;
+        var loader = new MapLoader();
+        return new WorldLadder(worlds, w => loader.Load($"Maps/{w}.json").Levels);
+    }
 
     /// <summary>A chest kept in the start screen's slots, as a player who accepted one has it on disk.</summary>
     public void SaveChest(ChestItem chest) => new DataService(Data.Path).SaveData(new ChestDataSave { Chests = { chest } });
 
     /// <summary>
     /// Starts the game; with <paramref name="autoplay"/> a bot plays the player's team. The start and end
-    /// screens still wait, so that every step past a screen is a press of its button.
+    /// screens still wait, so that every step past a screen is a press of its button. A player past the first
+    /// level sees the map first: <paramref name="throughMap"/> presses its play, as soon as it takes one.
     /// </summary>
-    public void Start(bool autoplay, int seed = 1)
+    public void Start(bool autoplay, int seed = 1, bool throughMap = true)
     {
         Engine.Random.InitState(seed);
         Director = MatchScene.Build(World, new MatchSettings { Autoplay = autoplay });
-        // The screens shown before the first level scene is built go with it.
-        for (int frame = 0; Director.Scene is null; frame++)
+        // The screens shown before the first scene is built go with it.
+        for (int frame = 0; Director.Scene is null && !OnMap; frame++)
         {
-            if (frame > 10) throw new Xunit.Sdk.XunitException($"no level was built; errors: {string.Join("; ", Errors)}");
+            if (frame > 10) throw new Xunit.Sdk.XunitException($"neither a level nor the map was built; errors: {string.Join("; ", Errors)}");
+            Frame();
+        }
+        if (OnMap && throughMap) PlayOnMap();
+    }
+
+    /// <summary>The map's start screen is shown.</summary>
+    public bool OnMap => Screen?.GetComponent<MapStartScreen>() is not null;
+
+    /// <summary>Presses play on the map's start screen once it takes a press, and waits for the level it enters.</summary>
+    public void PlayOnMap()
+    {
+        var map = RunUntilShown<MapStartScreen>(2, s => s.startButton!.interactable);
+        Tap(map.startButton!.Button);
+        for (int frame = 0; Director.Scene is null || OnMap; frame++)
+        {
+            if (frame > 10) throw new Xunit.Sdk.XunitException($"play on the map entered no level; errors: {string.Join("; ", Errors)}");
             Frame();
         }
     }

@@ -20,6 +20,7 @@ public sealed class ScreenAllocationTests : IDisposable
     [InlineData("start screen")]
     [InlineData("match display")]
     [InlineData("win screen")]
+    [InlineData("map")]
     public void A_warm_screen_allocates_nothing_per_frame(string screen)
     {
         // Inline jobs: every byte a frame allocates is counted on this thread.
@@ -38,6 +39,13 @@ public sealed class ScreenAllocationTests : IDisposable
                 _game.RunUntilShown<GameHUD>(1);
                 // The bots have taken the neutral towers and the standings have moved by then.
                 _game.Run(60);
+                break;
+            case "map":
+                // The walk has ended; the flags still wave and the water still drifts.
+                _game.SaveLevel(3);
+                _game.Start(autoplay: false, throughMap: false);
+                _game.RunUntilShown<MapStartScreen>(1);
+                _game.Run(8);
                 break;
             case "win screen":
                 _game.Start(autoplay: true);

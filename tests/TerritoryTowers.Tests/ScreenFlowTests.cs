@@ -26,7 +26,7 @@ public sealed class ScreenFlowTests : IDisposable
     static string Money(float amount) => amount.ToString(CultureInfo.InvariantCulture);
 
     [Fact]
-    public void A_won_level_pays_its_reward_once_and_continue_opens_the_next_levels_start_screen()
+    public void A_new_player_wins_level_1_sees_the_map_walk_on_and_enters_level_2_from_it()
     {
         _game.Start(autoplay: true);
 
@@ -58,13 +58,52 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal("Continue", GameSession.Reads(next));
         _game.Tap(next);
 
+        // The map of the first world: the region just won turns to the player's colour as the character walks
+        // from its flag towards the next one; its start screen leads to level 2 and shows the balance.
+        var map = _game.RunUntilShown<MapStartScreen>(1, s => s.levelText!.Text.Length > 0);
+        var controller = DI.GetMonoSingletone<Game.Map.MapController>(false)!;
+        Assert.Equal("World 1 · level 2", map.levelText!.Text);
+        Assert.Equal(Money(reward), map.moneyPanel!.MoneyText!.Text);
+        var won1 = controller.States[0];
+        var before = won1.Color;
+        Assert.False(controller.Character!.IsIdle, "the character does not walk on after a win");
+        _game.Run(1.2);
+        Assert.NotEqual(before, won1.Color);
+        Assert.Equal(controller.PlayerArea, won1.Color);
+        Assert.Equal(controller.EnemyArea, controller.States[1].Color);
+        _game.Run(2);
+        Assert.True(controller.Character.IsIdle, "the character never reached the next flag");
+        Assert.Equal(2, _game.Saved<LevelSavebleData>().level);
+
+        // Play on the map enters level 2, whose match then starts without another press.
+        _game.PlayOnMap();
         var second = _game.RunUntilStartScreen();
         Assert.Equal("level 2", second.levelText!.Text);
         Assert.True(second.moneyPanel!.GameObject.ActiveSelf, "the balance is not shown on the next start screen");
         Assert.Equal(Money(reward), second.moneyPanel.MoneyText!.Text);
+        var hud2 = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
+        Assert.Equal("level 2", hud2.GetComponent<FieldIndicator>()!.LevelText!.Text);
         Assert.Equal(reward, DI.GetData<BusinessSavebleData>()!.Money);
         Assert.Equal(reward, _game.Saved<BusinessSavebleData>().Money);
         Assert.Equal(2, _game.Saved<LevelSavebleData>().level);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void Past_the_last_level_of_a_world_the_next_worlds_map_loads_and_leads_on()
+    {
+        // As a win on world 1's last level leaves it: the position just past its end.
+        new DataService(_game.Data.Path).SaveData(new LevelSavebleData { world = 1, level = 7 });
+        _game.Start(autoplay: false, throughMap: false);
+
+        var map = _game.RunUntilShown<MapStartScreen>(1, s => s.levelText!.Text.StartsWith("World 2", StringComparison.Ordinal));
+        Assert.Equal("World 2 · level 7", map.levelText!.Text);
+        var saved = _game.Saved<LevelSavebleData>();
+        Assert.Equal((2, 1), (saved.world, saved.level));
+
+        _game.PlayOnMap();
+        Assert.Equal(7, _game.Director.Level);
+        Assert.Equal("The Gauntlet", _game.Director.Scene!.Level.Name);
         Assert.Empty(_game.Errors);
     }
 

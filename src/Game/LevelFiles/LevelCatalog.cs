@@ -55,6 +55,14 @@ public static class LevelCatalog
     }
 
     /// <summary>
+    /// The description of the level <paramref name="scene"/> builds: that of its level file, so that a level met
+    /// again (in a later world, or past the end of the list) is described as itself. A scene of no shipped file
+    /// is described by its ladder number <paramref name="number"/>.
+    /// </summary>
+    public static LevelData? DescriptionOf(AboutLevelData about, string? scene, int number) =>
+        DescriptionOf(about, (scene is null ? null : NumberOfScene(scene)) ?? number);
+
+    /// <summary>
     /// The file that <paramref name="position"/> plays: by its <c>level</c>, or by its <c>world</c> when
     /// <paramref name="byWorld"/> (the switch the scene list has, one entry per world).
     /// </summary>

@@ -27,15 +27,7 @@ public static class PlayedLevel
         return scenes is null || scenes.Length == 0 ? null : scenes[LevelCatalog.IndexOf(number, scenes.Length)];
     }
 
-    /// <summary>
-    /// The description of the level being played: the one of its level file, so that a level met again (in a
-    /// later world, or past the end of the list) is described as itself. Null when nothing is described.
-    /// </summary>
-    public static LevelData? Description(AboutLevelData about, LevelSavebleData saved)
-    {
-        ArgumentNullException.ThrowIfNull(about);
-        string? scene = SceneOf(saved);
-        int? file = scene is null ? null : LevelCatalog.NumberOfScene(scene);
-        return LevelCatalog.DescriptionOf(about, file ?? Of(saved));
-    }
+    /// <summary>The description of the level being played (its level file's); null when nothing is described.</summary>
+    public static LevelData? Description(AboutLevelData about, LevelSavebleData saved) =>
+        LevelCatalog.DescriptionOf(about, SceneOf(saved), Of(saved));
 }

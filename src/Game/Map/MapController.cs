@@ -40,8 +40,8 @@ public sealed class MapController : Component
     public List<Flag> Flags = new();
 
     /// <summary>
-    /// The ladder number of this world's first level: the registered level descriptions cover the whole
-    /// ladder, so flag i is described by ladder level <c>FirstLevel + i</c>.
+    /// The ladder number of this world's first level. Flag i is described by its level file's description,
+    /// or by ladder level <c>FirstLevel + i</c> for a scene of no shipped file.
     /// </summary>
     public int FirstLevel = 1;
 
@@ -104,7 +104,7 @@ public sealed class MapController : Component
             {
                 States[i].Color = EnemyArea;
                 Flags[i].SetColor(EnemyFlags);
-                if (LevelCatalog.DescriptionOf(_aboutLevelData!, FirstLevel + i) is { } about) Flags[i].SetInfobubble(about);
+                if (LevelCatalog.DescriptionOf(_aboutLevelData!, Scenes[i], FirstLevel + i) is { } about) Flags[i].SetInfobubble(about);
             }
         }
         StartRoutine(Walk(level));

@@ -21,6 +21,29 @@ public static class ScreenTemplates
     public static UIStaticData Build(LevelScreens? screens = null)
     {
         screens ??= new LevelScreens();
+        var data = SideScreens();
+        var start = StartScreenTemplate.Build(searchOpponents: screens.Start == StartScreenKind.SearchOpponents);
+        data.screensScenarios.Add(new ScreensScenario { scenariod = [start, Match(screens.Match)] });
+        data.screensScenarios.Add(new ScreensScenario { scenariod = [FinishScreenIOTemplate.Build()] });
+        data.screensScenarios.Add(new ScreensScenario { scenariod = [Lost(screens.Lost)] });
+        return data;
+    }
+
+    /// <summary>
+    /// The screens over the world map: its start screen alone (play leaves the map for the level), with the
+    /// side screens a start screen opens. A map holds no match to win or lose, so each of the three scenarios
+    /// is that start screen.
+    /// </summary>
+    public static UIStaticData BuildMap()
+    {
+        var data = SideScreens();
+        var start = StartScreenTemplate.BuildForMap();
+        for (int i = 0; i < 3; i++) data.screensScenarios.Add(new ScreensScenario { scenariod = [start] });
+        return data;
+    }
+
+    static UIStaticData SideScreens()
+    {
         var root = GameObject.CreateTemplate("CanvasRoot");
         root.AddComponent<Canvas>().ReferenceResolution = ReferenceResolution;
         var data = new UIStaticData
@@ -35,10 +58,6 @@ public static class ScreenTemplates
             itemModularWindow = LevelPresentWindowTemplate.Build(),
             offerModularWindow = OfferWindowTemplate.Build(),
         };
-        var start = StartScreenTemplate.Build(searchOpponents: screens.Start == StartScreenKind.SearchOpponents);
-        data.screensScenarios.Add(new ScreensScenario { scenariod = [start, Match(screens.Match)] });
-        data.screensScenarios.Add(new ScreensScenario { scenariod = [FinishScreenIOTemplate.Build()] });
-        data.screensScenarios.Add(new ScreensScenario { scenariod = [Lost(screens.Lost)] });
         return data;
     }
 

@@ -57,8 +57,11 @@ public abstract class StartScreenBase : Component, IGoesOnByItself
             Log.Error($"{GetType().Name}: no registered {nameof(LevelSavebleData)}, so the level number is not shown");
             return;
         }
-        levelText.Text = "level " + PlayedLevel.Of(level);
+        levelText.Text = LevelLine(level);
     }
+
+    /// <summary>What the top bar says about the level.</summary>
+    protected virtual string LevelLine(LevelSavebleData level) => "level " + PlayedLevel.Of(level);
 
     /// <summary>An empty purse is not shown at all; any other balance is, a debt included.</summary>
     public void DisplayMoney()

@@ -15,19 +15,27 @@ public static class StartScreenTemplate
     {
         var root = GameObject.CreateTemplate(searchOpponents ? nameof(StartScreen_IO) : nameof(StartScreen));
         StartScreenBase screen = searchOpponents ? root.AddComponent<StartScreen_IO>() : root.AddComponent<StartScreen>();
+        Fill(root, screen);
+        return root;
+    }
 
+    /// <summary>The same screen over the world map, whose play enters the level the map shows next.</summary>
+    public static GameObject BuildForMap()
+    {
+        var root = GameObject.CreateTemplate(nameof(MapStartScreen));
+        Fill(root, root.AddComponent<MapStartScreen>());
+        return root;
+    }
+
+    static void Fill(GameObject root, StartScreenBase screen)
+    {
         var bar = Image("TopBar", root, UIRect.Stretch(new(0, 1), new(1, 1), new(0, -96), new(0, 0)), Bar, blocks: true).GameObject;
         screen.moneyPanel = Money(bar);
-        screen.levelText = Text("Level", bar, Box(0.5f, 0.5f, 0, 0, 400, 80), "level 1", 48);
+        screen.levelText = Text("Level", bar, Box(0.5f, 0.5f, 0, 0, 640, 80), "level 1", 48);
         var gear = IconButton("SettingsButton", bar, Box(1, 0.5f, -24, 0, 68, 68, pivotX: 1), IconKind.Gear).GameObject.AddComponent<cButton>();
 
-        var name = Child("NameField", root).AddComponent<UITextField>();
-        name.Rect = Box(0.5f, 1, 0, -120, 420, 56, pivotY: 1);
-        name.Placeholder = "Your name";
-        name.CornerRadius = 12;
-        name.FontSize = 28;
-        name.MaxLength = PlayerNameSaver.MaxLength;
-        name.GameObject.AddComponent<PlayerNameSaver>().InputField = name;
+        // Over the map the name field would hide the path; the name is kept on every level's own start screen.
+        if (screen is not MapStartScreen) NameField(root);
 
         var brief = Image("Brief", root, Box(0.5f, 0, 0, 196, 820, 92, pivotY: 0), Bar, 16);
         var line = Text("Text", brief.GameObject, UIRect.Stretch(new(0, 0), new(1, 1), new(20, 8), new(-20, -8)), "", 26);
@@ -47,7 +55,17 @@ public static class StartScreenTemplate
 
         screen.fadePanel = Image("Fade", root, UIRect.Fill, Color.Clear);
         SettingsPanel(root, gear);
-        return root;
+    }
+
+    static void NameField(GameObject root)
+    {
+        var name = Child("NameField", root).AddComponent<UITextField>();
+        name.Rect = Box(0.5f, 1, 0, -120, 420, 56, pivotY: 1);
+        name.Placeholder = "Your name";
+        name.CornerRadius = 12;
+        name.FontSize = 28;
+        name.MaxLength = PlayerNameSaver.MaxLength;
+        name.GameObject.AddComponent<PlayerNameSaver>().InputField = name;
     }
 
     static MoneyPanel Money(GameObject bar)

@@ -4,6 +4,7 @@ using Game.LevelFiles;
 using Game.Contexts;
 using Game.Manager;
 using Game.Managment;
+using Game.Map;
 using Game.Players;
 using Game.Services;
 using Game.UI;
@@ -24,9 +25,13 @@ public sealed class MatchDirector : Component
 
     public MatchSettings Settings = new();
 
+    /// <summary>The world maps by scene name, when the scene list names worlds; loaded (and checked) before start-up.</summary>
+    public IReadOnlyDictionary<string, MapFile>? Maps;
+
     EventsService? _events;
     LevelSavebleData? _position;
     PinnedLevelData? _pinned;
+    UIStaticData? _mapScreens;
 
     /// <summary>The ladder position (from 1) of the level being played.</summary>
     public int Level => _position is null ? 0 : PlayedLevel.Of(_position);
@@ -52,7 +57,16 @@ public sealed class MatchDirector : Component
         }
         _events.OnFinish += OnWon;
         _events.OnGameOver += OnLost;
-        foreach (string scene in scenes.levelsScene)
+        var levelScenes = scenes.levelsScene;
+        if (scenes.WorldsOrLevels)
+        {
+            var maps = Maps ?? throw new InvalidOperationException("the scene list names worlds, but no world maps were loaded");
+            var ladder = new WorldLadder(scenes.levelsScene, world => maps[world].Levels);
+            DI.AddData(ladder, true);
+            foreach (string world in scenes.levelsScene) GameObject.World!.RegisterScene(world, _ => BuildMap(maps[world], ladder));
+            levelScenes = [.. scenes.levelsScene.SelectMany(world => maps[world].Levels).Distinct()];
+        }
+        foreach (string scene in levelScenes)
         {
             string file = LevelCatalog.FileOfScene(scene);
             GameObject.World!.RegisterScene(scene, _ => BuildLevel(file));
@@ -80,6 +94,24 @@ public sealed class MatchDirector : Component
         match.AddComponent<TeamRacers>();
         Outcome = MatchOutcome.None;
         Log.Info($"level {Level}: {level.Name} ({file})");
+    }
+
+    /// <summary>
+    /// The map of the world being walked: the screens over it are the map's start screen and what it opens, and
+    /// the level it shows next is numbered from its world's first.
+    /// </summary>
+    void BuildMap(MapFile map, WorldLadder ladder)
+    {
+        new GameObject("Game Manager").AddComponent<GameManagerHandler>();
+        RestartGameContext();
+        // Replaces the level screens the context just registered; the screen service reads them on its Init next frame.
+        DI.AddData(_mapScreens ??= ScreenTemplates.BuildMap(), true);
+        if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
+        var built = MapBuilder.Build(map, ladder.FirstLevelOf(_position!.world));
+        DI.AddMonoSingletone(built.Controller);
+        Scene = null;
+        Outcome = MatchOutcome.None;
+        Log.Info($"world {_position.world}: its map ({Path.GetFileName(map.FilePath)}), next level {Level}");
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using Engine;
 using Game.Contexts;
+using Game.Datax;
 using Game.Manager;
+using Game.Map;
 using Game.Services;
 using AppContext = Game.Contexts.AppContext;
 
@@ -30,12 +32,22 @@ public static class MatchScene
         // A mistake in the designer's records stops the start naming its file, path and problem.
         DesignerContent.Fill(appContext);
         DesignerContent.Fill(gameContext);
+        director.Maps = LoadMaps(appContext.levelsSO!.staticData);
         CheckSaveFolder(appContext.data);
         StartContexts(world, app);
         // What a start scene's frame would do before any level loads: initialise the services just registered;
         // the scene loader's Init asks for the level of the saved position.
         DI.Run();
         return director;
+    }
+
+    /// <summary>The maps of the worlds the scene list names, each checked; none when it names levels.</summary>
+    /// <exception cref="ContentException">A map file is missing or broken.</exception>
+    static Dictionary<string, MapFile>? LoadMaps(LevelStaticData scenes)
+    {
+        if (!scenes.WorldsOrLevels) return null;
+        var loader = new MapLoader();
+        return scenes.levelsScene.Distinct().ToDictionary(world => world, world => loader.Load($"Maps/{world}.json"));
     }
 
     /// <summary>

@@ -46,8 +46,8 @@ public sealed class ContextStartTests : IDisposable
 
     void Start(World world)
     {
-        // The scene loader loads the saved level's scene; what the levels hold is not these tests' business.
-        for (int i = 1; i <= 12; i++) world.RegisterScene($"level{i:00}", _ => { });
+        // The scene loader loads the saved world's scene; what the scenes hold is not these tests' business.
+        foreach (string scene in new ContentLoader().Load<Levels>().staticData.levelsScene) world.RegisterScene(scene, _ => { });
         new GameObject("Manager").AddComponent<GameManagerHandler>();
         new GameObject("App").AddComponent<AppContext>();
         new GameObject("Game").AddComponent<GameContext>();

@@ -77,7 +77,7 @@ public sealed class DesignerContentTests : IDisposable
         DesignerContent.Fill(game);
 
         Assert.Same(settings, app.settings);
-        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"level{i:00}"), app.levelsSO!.staticData.levelsScene);
+        Assert.Equal(["world1", "world2"], app.levelsSO!.staticData.levelsScene);
         Assert.Equal(100f, game.data!.businessStatic.Payment);
         Assert.NotNull(game.ux_ui);
         Assert.NotEmpty(game.BoosterPlanData!.SkillsData);

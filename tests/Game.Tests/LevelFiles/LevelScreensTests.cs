@@ -56,11 +56,9 @@ public sealed class LevelScreensTests : IDisposable
     [Fact]
     public void Every_shipped_level_is_described_and_the_first_one_plays_on_the_usual_screens()
     {
-        var content = new ContentLoader();
-        var scenes = content.Load<Levels>().staticData.levelsScene;
-        var about = content.Load<AboutLevelData>().LevelData;
+        var about = new ContentLoader().Load<AboutLevelData>().LevelData;
 
-        Assert.Equal(scenes.Length, about.Count);
+        Assert.Equal(LevelCatalog.Files.Count, about.Count);
         Assert.All(about, d => Assert.False(string.IsNullOrWhiteSpace(d.Description)));
         Assert.Equal(new LevelScreens().Choice, new LevelLoader().Load(LevelCatalog.Files[0]).Screens.Choice);
     }

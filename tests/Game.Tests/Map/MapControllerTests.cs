@@ -70,7 +70,11 @@ public sealed class MapControllerTests
     public void After_a_win_the_map_shows_what_is_beaten_the_region_just_won_changes_hands_and_the_character_walks_on()
     {
         using var host = new MapHost(world: 2, level: 3);
-        // The second world of the ladder: its flags are ladder levels 7 to 10, of which 9 is hard and 10 a present.
+        // The second world of the ladder, whose flags are ladder levels 7 to 10. A flag is described by its level
+        // file (level03 hard, level04 with a present), not by its ladder number (9 and 10 here).
+        host.About.LevelData[2].isHard = true;
+        host.About.LevelData[3].isPresent = true;
+        host.About.LevelData[8].isHard = host.About.LevelData[9].isPresent = false;
         var map = host.Build(MapHost.Load(TestMap.Json), firstLevel: 7);
         var flags = map.Flags;
 

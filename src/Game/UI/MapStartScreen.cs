@@ -1,0 +1,42 @@
+using Engine;
+using Game.Datax;
+using Game.Manager;
+using Game.Managment;
+using Game.Map;
+using Game.Services;
+
+namespace Game.UI;
+
+/// <summary>
+/// The start screen over the world map: the next level's number and brief, the balance, the store, the
+/// boosters, the chests and the settings. Play enters that level; the press is the player's start, so the
+/// level's own start screen does not ask for another.
+/// </summary>
+/// <remarks>
+/// Play leaves the map through its controller rather than by starting a match on the bus: a match started
+/// here would use the chosen booster and wake the input before any level exists, and the level would start
+/// it a second time.
+/// </remarks>
+public sealed class MapStartScreen : StartScreenBase
+{
+    /// <summary>The map is a world's: the bar names it with the level it leads to.</summary>
+    protected override string LevelLine(LevelSavebleData level) => $"World {level.world} · level {PlayedLevel.Of(level)}";
+
+    protected override void Play(EventsService? events)
+    {
+        var map = DI.GetMonoSingletone<MapController>(false);
+        if (map is null)
+        {
+            Log.Error($"{nameof(MapStartScreen)}: no world map is loaded, so play has no level to enter");
+            return;
+        }
+        var entry = DI.GetData<LevelEntry>();
+        if (entry is null)
+        {
+            entry = new LevelEntry();
+            DI.AddData(entry, true);
+        }
+        entry.FromMapPlay = true;
+        map.LoadLevel();
+    }
+}
