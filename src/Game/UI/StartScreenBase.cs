@@ -22,6 +22,9 @@ public abstract class StartScreenBase : Component, IGoesOnByItself
     public UIText? levelText;
     public MoneyPanel? moneyPanel;
 
+    /// <summary>When set, shown exactly while the player keeps a chest; the plain start screen always shows its slots.</summary>
+    public GameObject? ChestShowcase;
+
     /// <summary>Seconds after play unlocks at which the screen presses play by itself (autoplayed runs); 0: it waits for the press.</summary>
     [field: Designer]
     public float AutoContinueSeconds { get; set; }
@@ -34,6 +37,7 @@ public abstract class StartScreenBase : Component, IGoesOnByItself
         if (_eventsService is null) Log.Error($"{GetType().Name}: no registered {nameof(EventsService)}, so play cannot start the match");
         DisplayLevel();
         DisplayMoney();
+        ChestShowcase?.SetActive(DI.GetService<ChestService>() is { IsChestsExists: true });
         if (startButton is not null)
         {
             startButton.interactable = false;

@@ -51,7 +51,7 @@ public static class StartScreenTemplate
         BoosterShowcaseTemplate.Build(root);
         var chests = Image("ChestShowcaseSlot", root, Box(1, 0.5f, -16, 40, 520, 200, pivotX: 1), Color.Clear).GameObject;
         ChestShowcaseTemplate.Build(chests);
-        if (screen is StartScreen_IO io) io.ChestShowcase = chests;
+        if (screen is not StartScreen) screen.ChestShowcase = chests;
 
         screen.fadePanel = Image("Fade", root, UIRect.Fill, Color.Clear);
         SettingsPanel(root, gear);

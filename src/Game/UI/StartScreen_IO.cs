@@ -11,19 +11,13 @@ namespace Game.UI;
 /// </summary>
 public sealed class StartScreen_IO : StartScreenBase
 {
-    /// <summary>Shown exactly while the player keeps a chest.</summary>
-    public GameObject? ChestShowcase;
-
-    ChestService? _chestService;
     UIService? _ui;
 
     protected override void OnStart()
     {
-        _chestService = DI.GetService<ChestService>();
         _ui = DI.GetService<UIService>();
         if (_ui is null) Log.Error($"{nameof(StartScreen_IO)}: no registered {nameof(UIService)}, so play cannot open the opponent search");
         base.OnStart();
-        ChestShowcase?.SetActive(_chestService is { IsChestsExists: true });
     }
 
     protected override void Play(EventsService? events) => _ui?.SearchOpponents();
