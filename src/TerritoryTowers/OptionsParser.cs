@@ -12,7 +12,8 @@ public static class OptionsParser
           --frames N         stop after N rendered frames (N >= 1)
           --seed N           seed the random generator with the whole number N
           --screenshot FILE  write a PNG of the last frame to FILE (not with --headless)
-          --scene NAME       what to show: match (default, the game), field-demo or placeholder
+          --scene NAME       what to show: match (default, the game), tutorial (the game, starting
+                             in the training), field-demo or placeholder
           --level N          play level N (from 1) instead of the saved one; the saved level stays
           --seconds S        stop after S seconds of game time (S > 0)
           --autoplay         a bot plays the Player team
@@ -117,7 +118,8 @@ public static class OptionsParser
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
         if (options.Scene != SceneCatalog.Match)
             foreach (var matchOnly in new[] { "--level", "--autoplay", "--data-dir" })
-                if (seen.Contains(matchOnly))
+                // The training is the game too, keeping its saves; its steps are the player's to do.
+                if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly == "--data-dir"))
                     throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
         return options;
     }

@@ -48,10 +48,11 @@ internal sealed class GameSession : IDisposable
     /// Starts the game; with <paramref name="autoplay"/> a bot plays the player's team. The start and end
     /// screens still wait, so that every step past a screen is a press of its button.
     /// </summary>
-    public void Start(bool autoplay, int seed = 1)
+    /// <param name="tutorial">Start in the training scene instead of the saved level.</param>
+    public void Start(bool autoplay, int seed = 1, bool tutorial = false)
     {
         Engine.Random.InitState(seed);
-        Director = MatchScene.Build(World, new MatchSettings { Autoplay = autoplay });
+        Director = MatchScene.Build(World, new MatchSettings { Autoplay = autoplay, Tutorial = tutorial });
         // The screens shown before the first level scene is built go with it.
         for (int frame = 0; Director.Scene is null; frame++)
         {

@@ -54,10 +54,14 @@ public sealed class SceneLoader : IService, IServiceInit
         return scenes[LevelCatalog.IndexOf(n, scenes.Length)];
     }
 
-    /// <summary>Loads the scene of the (possibly advanced) position, replacing the current one.</summary>
+    /// <summary>
+    /// Loads the scene of the (possibly advanced) position, replacing the current one; from the training, the
+    /// training again until its last step is saved.
+    /// </summary>
     public void NextLevel()
     {
-        currentWorldName = GetScene();
+        bool training = _world.ActiveScene == TutorialScene.Name && DI.GetData<PlayerData>() is { CurrentTutorialStep: not (int)TutorialSteps.Done };
+        currentWorldName = training ? TutorialScene.Name : GetScene();
         WorldLoad(currentWorldName);
     }
 

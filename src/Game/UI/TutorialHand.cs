@@ -1,0 +1,39 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.UI;
+
+/// <summary>
+/// The tutorial's pointing hand over one control: a clear cover exactly on the control, so that a press there
+/// goes to the tutorial and not to the control's own action, and the hand with its pulse at the control's
+/// position (its pivot) moved by the step's offset.
+/// </summary>
+public sealed class TutorialHand : Component
+{
+    /// <summary>The clear cover; the hand's own widget, placed under the screen root.</summary>
+    public UIImage? Cover;
+
+    /// <summary>The hand, its fingertip at its pivot.</summary>
+    public UIIcon? Pointer;
+
+    public TouchPointAnimation? Pulse;
+
+    /// <summary>Where the fingertip is, in canvas units from the screen's lower-left corner.</summary>
+    public Vector2 Tip { get; private set; }
+
+    /// <summary>Covers <paramref name="control"/> and points at its position moved by <paramref name="offset"/>.</summary>
+    public void Place(Widget control, Vector2 offset)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        var area = control.LayoutRect;
+        var pivot = control.Rect.Pivot;
+        Tip = new Vector2(area.X + area.Width * pivot.X, area.Y + area.Height * pivot.Y) + offset;
+        if (Cover is not null) Cover.Rect = new UIRect(Vector2.Zero, new Vector2(area.X, area.Y), new Vector2(area.Width, area.Height), Vector2.Zero);
+        var local = Tip - new Vector2(area.X, area.Y);
+        if (Pointer is not null) Pointer.Rect = At(Pointer.Rect, local);
+        if (Pulse?.Point is { } point) point.Rect = At(point.Rect, local);
+        Pulse?.Play();
+    }
+
+    static UIRect At(UIRect rect, Vector2 position) => new(Vector2.Zero, position, rect.SizeDelta, rect.Pivot);
+}
