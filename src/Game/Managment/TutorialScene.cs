@@ -43,6 +43,8 @@ public static class TutorialScene
         bool firstPart = TutorialService.ResumeStep(saved) <= TutorialSteps.ToTarget;
         var scene = LevelBuilder.Build(level);
         TakeOff(scene.Outcome.GameObject);
+        // The training teaches in its own way: the first levels' hints stay out of it.
+        if (scene.Root.Transform.Find(LevelBuilder.HintsName) is { } hints) TakeOff(hints.GameObject);
         if (firstPart)
         {
             foreach (var tower in scene.Towers)

@@ -29,10 +29,23 @@ public sealed class TutorialHand : Component
         var pivot = control.Rect.Pivot;
         Tip = new Vector2(area.X + area.Width * pivot.X, area.Y + area.Height * pivot.Y) + offset;
         if (Cover is not null) Cover.Rect = new UIRect(Vector2.Zero, new Vector2(area.X, area.Y), new Vector2(area.Width, area.Height), Vector2.Zero);
-        var local = Tip - new Vector2(area.X, area.Y);
-        if (Pointer is not null) Pointer.Rect = At(Pointer.Rect, local);
-        if (Pulse?.Point is { } point) point.Rect = At(point.Rect, local);
-        Pulse?.Play();
+        PointAt(Tip - new Vector2(area.X, area.Y));
+        ShowPulse(true);
+    }
+
+    /// <summary>The fingertip (and the pulse) at <paramref name="position"/>, canvas units in the hand's parent.</summary>
+    public void PointAt(Vector2 position)
+    {
+        if (Pointer is not null) Pointer.Rect = At(Pointer.Rect, position);
+        if (Pulse?.Point is { } point) point.Rect = At(point.Rect, position);
+    }
+
+    /// <summary>The pulse shows where to tap; a hand showing a drag goes without it.</summary>
+    public void ShowPulse(bool show)
+    {
+        if (Pulse is null) return;
+        Pulse.GameObject.SetActive(show);
+        if (show) Pulse.Play();
     }
 
     static UIRect At(UIRect rect, Vector2 position) => new(Vector2.Zero, position, rect.SizeDelta, rect.Pivot);

@@ -87,12 +87,28 @@ public static class TutorialTemplates
         hand.Cover = root.AddComponent<UIImage>();
         hand.Cover.Color = Color.Clear;
         hand.Cover.PointerTarget = true;
+        AddHand(root, hand);
+        return root;
+    }
+
+    /// <summary>The levels' hint hand: on a canvas of its own over the screens, letting every press through to the game.</summary>
+    public static GameObject HintHand()
+    {
+        var root = GameObject.CreateTemplate("HintHand");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = ScreenTemplates.ReferenceResolution;
+        canvas.SortOrder = 1;
+        AddHand(root, root.AddComponent<TutorialHand>());
+        return root;
+    }
+
+    static void AddHand(GameObject root, TutorialHand hand)
+    {
         var point = Image("Pulse", root, Box(0, 0, 0, 0, 70, 70), Color.White, 35);
         hand.Pulse = point.GameObject.AddComponent<TouchPointAnimation>();
         hand.Pulse.Point = point;
         // The fingertip is the picture's lower middle: the hand rests above what it points at.
         hand.Pointer = Icon("Pointer", root, Box(0, 0, 0, 0, 110, 110, pivotX: 0.42f, pivotY: 0.02f), IconKind.PointingHand);
-        return root;
     }
 
     static void Title(GameObject root) =>
