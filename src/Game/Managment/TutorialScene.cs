@@ -81,9 +81,10 @@ public static class TutorialScene
         var position = LevelGeometry.Ground(entry.Position);
         var tower = TowerTemplate.Build(entry, TargetName, position, SceneTemplates.AimMark());
         var mark = GameObject.CreateChild(TargetMarkName, tower.Transform);
-        mark.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
+        // Above the cells' tops, flat round the tower's foot.
+        mark.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
         var ring = mark.AddComponent<MeshRenderer>();
-        ring.Mesh = Primitives.Cylinder(2.6f, 0.1f, 32);
+        ring.Mesh = Primitives.Cylinder(2.4f, 0.08f, 32);
         ring.Color = MarkColor;
         ring.Unlit = true;
         var pulse = mark.AddComponent<Components.Animation.ScalerWave>();

@@ -65,7 +65,7 @@ public sealed class TutorialService : IService, IServiceInit, IServiceRun, IServ
     // The control the hand now points at, and the tip now shown with the step it was shown for.
     GameObject? _pointed;
     GameObject? _tip;
-    TutorialSteps? _tipStep;
+    string? _tipShown;
     UXPlannerService? _planner;
 
     Action? _onGameStart;
@@ -399,18 +399,31 @@ public sealed class TutorialService : IService, IServiceInit, IServiceRun, IServ
         return null;
     }
 
-    /// <summary>The step's tip at the top of the screen; a new step brings its own, a dismissed one stays away.</summary>
+    /// <summary>
+    /// The tip of the moment: a new one replaces the last, a dismissed one stays away. None over the end
+    /// screen: the next step's tip waits for the next visit.
+    /// </summary>
     void ShowTip()
     {
-        if (_tipStep == _currentStep) return;
+        string? text = _events is { IsGameFinish: true } ? null
+            : _currentStep == TutorialSteps.Movement && _events is { IsGameActive: false } ? Welcome
+            : TipFor(_currentStep);
+        if (text == _tipShown) return;
         if (_ui?.CanvasTransform is not { } root || _tutsData?.TutTipTemplate is not { } template) return;
-        if (_tip is { IsDestroyed: false } old) old.Destroy();
+        if (_tip is { IsDestroyed: false } old)
+        {
+            old.SetActive(false);
+            old.Destroy();
+        }
         _tip = null;
-        _tipStep = _currentStep;
-        if (TipFor(_currentStep) is not { } text) return;
+        _tipShown = text;
+        if (text is null) return;
         _tip = GameObject.Instantiate(template, root);
         _tip.GetComponent<TutorialTip>()?.SetTip(text);
     }
+
+    /// <summary>Told on the training's start screen, before the first part begins.</summary>
+    public const string Welcome = "Welcome to the training! Tap PLAY to begin.";
 
     /// <summary>What a newcomer is told at each step; nothing once the training is done.</summary>
     public static string? TipFor(TutorialSteps step) => step switch

@@ -6,7 +6,7 @@ namespace Game.UI;
 /// <summary>
 /// The tutorial's pointing hand over one control: a clear cover exactly on the control, so that a press there
 /// goes to the tutorial and not to the control's own action, and the hand with its pulse at the control's
-/// position (its pivot) moved by the step's offset.
+/// centre moved by the step's offset.
 /// </summary>
 public sealed class TutorialHand : Component
 {
@@ -21,13 +21,12 @@ public sealed class TutorialHand : Component
     /// <summary>Where the fingertip is, in canvas units from the screen's lower-left corner.</summary>
     public Vector2 Tip { get; private set; }
 
-    /// <summary>Covers <paramref name="control"/> and points at its position moved by <paramref name="offset"/>.</summary>
+    /// <summary>Covers <paramref name="control"/> and points at its centre moved by <paramref name="offset"/>.</summary>
     public void Place(Widget control, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(control);
         var area = control.LayoutRect;
-        var pivot = control.Rect.Pivot;
-        Tip = new Vector2(area.X + area.Width * pivot.X, area.Y + area.Height * pivot.Y) + offset;
+        Tip = new Vector2(area.X + area.Width / 2f, area.Y + area.Height / 2f) + offset;
         if (Cover is not null) Cover.Rect = new UIRect(Vector2.Zero, new Vector2(area.X, area.Y), new Vector2(area.Width, area.Height), Vector2.Zero);
         PointAt(Tip - new Vector2(area.X, area.Y));
         ShowPulse(true);

@@ -34,8 +34,8 @@ public static class TutorialTemplates
         screen.startButton = Button("PlayButton", root, Box(0.5f, 0, 0, 60, 380, 110, pivotY: 0), "", Play);
         Text("Label", screen.startButton.GameObject, UIRect.Fill, "PLAY", 56);
         var showcase = BoosterShowcaseTemplate.Build(root);
-        // Its position is its right edge, so that the hand, left of it, still points inside it.
-        showcase.GetComponent<UIButton>()!.Rect = Box(0.5f, 0.5f, 150, 0, 280, 290, pivotX: 1);
+        // Wide, so that the hand, left of its centre, still points inside it.
+        showcase.GetComponent<UIButton>()!.Rect = Box(0.5f, 0.5f, 0, 10, 460, 290);
         showcase.SetActive(false);
         screen.BoosterShowcase = showcase;
         return root;
@@ -64,18 +64,21 @@ public static class TutorialTemplates
         return screen;
     }
 
-    /// <summary>A panel under the title: what to do now, and "Got it" to put it away.</summary>
+    /// <summary>
+    /// A panel at the left edge, clear of every screen's controls and of the player's side of the board: what
+    /// to do now, and "Got it" to put it away.
+    /// </summary>
     public static GameObject Tip()
     {
         var root = GameObject.CreateTemplate(nameof(TutorialTip));
         var panel = root.AddComponent<UIImage>();
-        panel.Rect = Box(0.5f, 1, 0, -72, 820, 100, pivotY: 1);
+        panel.Rect = Box(0, 0.5f, 16, 20, 300, 250, pivotX: 0);
         panel.Color = Panel;
         panel.CornerRadius = 18;
         var tip = root.AddComponent<TutorialTip>();
-        tip.MainText = Text("Text", root, UIRect.Stretch(Vector2.Zero, Vector2.One, new(20, 8), new(-170, -8)), "", 28, TextAnchor.MiddleLeft);
+        tip.MainText = Text("Text", root, UIRect.Stretch(Vector2.Zero, Vector2.One, new(16, 80), new(-16, -14)), "", 25, TextAnchor.UpperLeft);
         tip.MainText.Wrap = true;
-        tip.GotIt = Button("GotIt", root, Box(1, 0.5f, -16, 0, 140, 60, pivotX: 1), "Got it", Plain).Button;
+        tip.GotIt = Button("GotIt", root, Box(0.5f, 0, 0, 16, 160, 54, pivotY: 0), "Got it", Plain).Button;
         return root;
     }
 
