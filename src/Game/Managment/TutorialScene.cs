@@ -56,7 +56,8 @@ public static class TutorialScene
         var go = new GameObject("Tutorial");
         go.SetActive(false);
         var context = go.AddComponent<TutorialContext>();
-        context.RacersData = new RacersCommonData { Names = ["Rosa", "Kai", "Lena", "Tom", "Mira", "Ben"] };
+        // No names of its own: the record stays registered after the training, and the levels' bots keep theirs.
+        context.RacersData = new RacersCommonData();
         context.TutsData = new TutorialData
         {
             _targetTemplate = Target(target),

@@ -429,12 +429,12 @@ public sealed class TutorialService : IService, IServiceInit, IServiceRun, IServ
     public static string? TipFor(TutorialSteps step) => step switch
     {
         TutorialSteps.Movement => "Press on your blue tower and drag away from it: an arrow shows where its gun will shoot.",
-        TutorialSteps.ToTarget => "Drag from your tower onto the grey tower with the ring and let go: your gun shoots it until it is yours.",
+        TutorialSteps.ToTarget => "Drag from your tower onto the grey tower on the yellow disc and let go: your gun shoots it until it is yours.",
         TutorialSteps.OpenBoosterSelection => "Boosters help you in a match. Tap the booster panel to choose one.",
         TutorialSteps.SelectCard => "Tap the booster's card to pick it.",
         TutorialSteps.AcceptSelection => "Tap Confirm to take this booster into the match.",
         TutorialSteps.StartTraining => "Now a training match against one opponent: tap PLAY.",
-        TutorialSteps.TryAbility => "Take the red tower to win! Your booster waits at the bottom right.",
+        TutorialSteps.TryAbility => "Your booster is the button at the bottom right: tap it to use it. Then take the red tower!",
         TutorialSteps.Win => "Drag from your towers onto the red tower: once it is yours, the training is won.",
         _ => null,
     };
