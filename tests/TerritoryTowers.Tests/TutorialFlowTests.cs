@@ -109,4 +109,27 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Null(DI.GetService<TutorialService>());
         Assert.Empty(_game.Errors);
     }
+
+    [Fact]
+    public void A_lost_training_match_is_played_again_from_its_start_and_pays_nothing()
+    {
+        new DataService(_game.Data.Path).SaveData(new PlayerData { PlayerName = "Player", CurrentTutorialStep = (int)TutorialSteps.StartTraining });
+        _game.Start(autoplay: false, tutorial: true);
+        _game.RunUntilShown<StartTutorial>(1);
+        TapHand();
+        _game.RunUntilShown<TutorialHUD>(1);
+        // Every tower of the player's taken at once.
+        var bot = _game.Director.Scene!.Teams.GetTeamData(Team.Bot1);
+        foreach (var tower in _game.Towers(Team.Player)) tower.IncomingUnitSolving(tower.HitPoints + 1, bot, false);
+        var lost = _game.RunUntilShown<GameOverScreen>(2);
+        Assert.NotEqual(TutorialSteps.Done, Tutorial.CurrentStep);
+        Assert.Equal(0, DI.GetData<BusinessSavebleData>()!.Money);
+        _game.Tap(GameSession.Find<UIButton>(lost.GameObject, "Restart"));
+
+        var again = _game.RunUntilShown<StartTutorial>(1);
+        Assert.Equal(TutorialSteps.StartTraining, Tutorial.CurrentStep);
+        Assert.True(again.BoosterShowcase!.ActiveInHierarchy);
+        Assert.Equal((int)TutorialSteps.StartTraining, _game.Saved<PlayerData>().CurrentTutorialStep);
+        Assert.Empty(_game.Errors);
+    }
 }

@@ -122,4 +122,28 @@ public sealed class TutorialHintTests : IDisposable
         _game.Frame();
         Assert.Null(Hints.Hand);
     }
+
+    [Fact]
+    public void Level_two_shows_the_drag_through_a_second_own_tower_once_the_player_holds_one()
+    {
+        Save(1, 2);
+        _game.Start(autoplay: false);
+        _game.RunUntilStartScreen();
+        RunUntilMatch();
+        Assert.Null(Hints.Hand);
+        var own = _game.Towers(Team.Player).Single();
+        var second = _game.Towers(Team.Neutrals).OrderBy(t => System.Numerics.Vector3.Distance(t.Transform.Position, own.Transform.Position)).First();
+        second.IncomingUnitSolving(second.HitPoints + 1, own.TeamData, false);
+        _game.Run(0.1);
+        var hand = Hints.Hand ?? throw new Xunit.Sdk.XunitException("no hand once the player holds a second tower");
+        Assert.False(hand.Pulse!.GameObject.ActiveSelf);
+        // Half way through its loop the hand is at the second tower.
+        _game.Run(Hints.HandAnimDuration / 2 - 0.1);
+        var at = hand.Pointer!.PixelRect;
+        var tip = new System.Numerics.Vector2(at.X + at.Width * 0.42f, at.Y);
+        Assert.True(System.Numerics.Vector2.Distance(tip, GameSession.Pixel(second.Transform.Position)) < 40, "the hand does not pass over the second own tower");
+        Drag(own, _game.Towers(Team.Neutrals).First());
+        _game.Frame();
+        Assert.Null(Hints.Hand);
+    }
 }
