@@ -42,7 +42,6 @@ public sealed class TutorialService : IService, IServiceInit, IServiceRun, IServ
     UIService? _ui;
     PlayerData? _playerData;
     TutorialData? _tutsData;
-    LevelSavebleData? _levelData;
     float _hue;
     float _hueStep;
     TutorialSteps _currentStep;
@@ -92,7 +91,6 @@ public sealed class TutorialService : IService, IServiceInit, IServiceRun, IServ
     {
         if (_initialized) return;
         _tutsData = DI.GetData<TutorialData>();
-        _levelData = DI.GetData<LevelSavebleData>();
         _playerData = DI.GetData<PlayerData>() ?? throw Missing(nameof(PlayerData));
         _currentStep = ResumeStep(_playerData.CurrentTutorialStep);
         _commonData = DI.GetData<RacersCommonData>();
