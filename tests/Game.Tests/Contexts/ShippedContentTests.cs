@@ -22,14 +22,14 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void EveryJsonFileOfTheContentFolderIsARecordOrAShippedLevel()
+    public void EveryJsonFileOfTheContentFolderIsARecordOrAShippedLevelOrTheTraining()
     {
         string folder = ContentLoader.DefaultContentFolder;
         var onDisk = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(folder, f).Replace(Path.DirectorySeparatorChar, '/'))
             .Order(StringComparer.Ordinal);
 
-        var expected = ContentLoader.Files.Values.Concat(Game.LevelFiles.LevelCatalog.Files);
+        var expected = ContentLoader.Files.Values.Concat(Game.LevelFiles.LevelCatalog.Files).Append(Game.Managment.TutorialScene.File);
         Assert.Equal(expected.Order(StringComparer.Ordinal), onDisk);
     }
 
