@@ -132,4 +132,19 @@ public sealed class TutorialFlowTests : IDisposable
         Assert.Equal((int)TutorialSteps.StartTraining, _game.Saved<PlayerData>().CurrentTutorialStep);
         Assert.Empty(_game.Errors);
     }
+
+    [Fact]
+    public void Entered_from_a_level_the_training_has_no_standings_of_that_level_and_leaves_them_to_the_next()
+    {
+        _game.Start(autoplay: false);
+        _game.RunUntilStartScreen();
+        Assert.NotNull(DI.GetService<RacerService>());
+        DI.GetService<SceneLoader>()!.WorldLoad(Game.Managment.TutorialScene.Name);
+        _game.RunUntilShown<StartTutorial>(1);
+        Assert.Null(DI.GetService<RacerService>());
+        Assert.Equal(TutorialSteps.Movement, Tutorial.CurrentStep);
+        Assert.True(DI.GetService<UXPlannerService>()!.TutorialInGame);
+        Assert.Empty(_game.World.FindComponents<Game.Components.Tutorial>());
+        Assert.Empty(_game.Errors);
+    }
 }
