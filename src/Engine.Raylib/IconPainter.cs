@@ -93,6 +93,7 @@ public sealed class IconPainter : IDisposable
             case IconKind.Ghost: Ghost(p); break;
             case IconKind.Spikes: Spikes(p); break;
             case IconKind.BigBrush: BigBrush(p); break;
+            case IconKind.PointingHand: PointingHand(p); break;
         }
     }
 
@@ -298,6 +299,25 @@ public sealed class IconPainter : IDisposable
         p.Bar(0.6f, 0.4f, 0.42f, 0.1f, -45f, wood);
         p.Bar(0.42f, 0.58f, 0.14f, 0.16f, -45f, Light);
         p.Bar(0.32f, 0.68f, 0.18f, 0.2f, -45f, paint);
+    }
+
+    /// <summary>A fist above, its index finger reaching down to the fingertip at the bottom middle, outlined dark so it reads on any screen.</summary>
+    static void PointingHand(IconPen p)
+    {
+        RlColor skin = new(255, 222, 186, 255), shade = new(232, 180, 140, 255), rim = new(60, 40, 35, 255), cuff = new(70, 130, 220, 255);
+        const float e = 0.035f;
+        // The outline: every part a little larger in the rim colour first.
+        p.Rect(0.36f - e, 0.5f - e, 0.14f + 2 * e, 0.48f + 2 * e, 1, rim);
+        p.Rect(0.28f - e, 0.2f - e, 0.5f + 2 * e, 0.4f + 2 * e, 0.5f, rim);
+        p.Bar(0.25f, 0.44f, 0.2f + 2 * e, 0.12f + 2 * e, -50f, rim);
+        p.Rect(0.3f - e, 0.02f - e, 0.46f + 2 * e, 0.16f + 2 * e, 0.3f, rim);
+        p.Rect(0.36f, 0.5f, 0.14f, 0.48f, 1, skin);
+        p.Rect(0.28f, 0.2f, 0.5f, 0.4f, 0.5f, skin);
+        p.Bar(0.25f, 0.44f, 0.2f, 0.12f, -50f, skin);
+        // The folded fingers as three knuckles on the right of the fist.
+        for (int i = 0; i < 3; i++) p.Circle(0.58f + i * 0.065f, 0.55f, 0.05f, shade);
+        p.Rect(0.3f, 0.02f, 0.46f, 0.16f, 0.3f, cuff);
+        p.Rect(0.4f, 0.86f, 0.06f, 0.08f, 1, new RlColor(255, 240, 225, 255)); // the nail
     }
 
     public void Dispose()

@@ -25,4 +25,7 @@ public enum IconKind
     Ghost,
     Spikes,
     BigBrush,
+
+    /// <summary>A hand pointing down with its index finger: the tutorial's "press here".</summary>
+    PointingHand,
 }

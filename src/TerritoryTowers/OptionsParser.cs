@@ -12,8 +12,9 @@ public static class OptionsParser
           --frames N         stop after N rendered frames (N >= 1)
           --seed N           seed the random generator with the whole number N
           --screenshot FILE  write a PNG of the last frame to FILE (not with --headless)
-          --scene NAME       what to show: match (default, the game), field-demo, placeholder or
-                             map-demo (the world maps, saves untouched; PLAY counts as a win)
+          --scene NAME       what to show: match (default, the game), tutorial (the game, starting
+                             in the training), field-demo, placeholder or map-demo (the world
+                             maps, saves untouched; PLAY counts as a win)
           --level N          play level N (from 1) instead of the saved one; the saved level stays
                              (with map-demo: the map shows ladder level N)
           --seconds S        stop after S seconds of game time (S > 0)
@@ -119,7 +120,10 @@ public static class OptionsParser
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
         if (options.Scene != SceneCatalog.Match)
             foreach (var matchOnly in new[] { "--level", "--autoplay", "--data-dir" })
-                if (seen.Contains(matchOnly) && !(matchOnly == "--level" && options.Scene == SceneCatalog.MapDemo))
+                // The training is the game too, keeping its saves; its steps are the player's to do. The map
+                // demo shows the map of a ladder level.
+                if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly == "--data-dir")
+                    && !(options.Scene == SceneCatalog.MapDemo && matchOnly == "--level"))
                     throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
         return options;
     }

@@ -11,8 +11,9 @@ internal static class SceneCatalog
     public const string FieldDemo = "field-demo";
     public const string Placeholder = "placeholder";
     public const string MapDemo = "map-demo";
+    public const string Tutorial = "tutorial";
 
-    public static readonly string[] Names = { Match, FieldDemo, Placeholder, MapDemo };
+    public static readonly string[] Names = { Match, Tutorial, FieldDemo, Placeholder, MapDemo };
 
     /// <summary>The director of the matches when <paramref name="name"/> is the game itself, else null.</summary>
     public static MatchDirector? Build(string name, World world, MatchSettings settings)
@@ -20,6 +21,9 @@ internal static class SceneCatalog
         switch (name)
         {
             case Match:
+                return MatchScene.Build(world, settings);
+            case Tutorial:
+                settings.Tutorial = true;
                 return MatchScene.Build(world, settings);
             case Placeholder:
                 PlaceholderScene.Build(world);

@@ -64,10 +64,11 @@ internal sealed class GameSession : IDisposable
     /// screens still wait, so that every step past a screen is a press of its button. A player past the first
     /// level sees the map first: <paramref name="throughMap"/> presses its play, as soon as it takes one.
     /// </summary>
-    public void Start(bool autoplay, int seed = 1, bool throughMap = true)
+    /// <param name="tutorial">Start in the training scene instead of the saved level.</param>
+    public void Start(bool autoplay, int seed = 1, bool throughMap = true, bool tutorial = false)
     {
         Engine.Random.InitState(seed);
-        Director = MatchScene.Build(World, new MatchSettings { Autoplay = autoplay });
+        Director = MatchScene.Build(World, new MatchSettings { Autoplay = autoplay, Tutorial = tutorial });
         // The screens shown before the first scene is built go with it.
         for (int frame = 0; Director.Scene is null && !OnMap; frame++)
         {

@@ -34,6 +34,11 @@ public class OptionsParserTests
         Assert.Equal(1, headless.Frames);
         Assert.Equal(int.MaxValue, headless.Seed);
 
+        // The training is the game too: it keeps its saves where it is told.
+        var training = OptionsParser.Parse(new[] { "--scene", "tutorial", "--data-dir", "saves here" });
+        Assert.Equal("tutorial", training.Scene);
+        Assert.Equal("saves here", training.DataDir);
+
         var scene = OptionsParser.Parse(new[] { "--scene", "placeholder", "--renderer", "windowed" });
         Assert.Equal("placeholder", scene.Scene);
         Assert.Equal(CellRendererKind.Windowed, scene.Renderer);
@@ -74,7 +79,7 @@ public class OptionsParserTests
     [InlineData("--screenshot cannot be used with --headless: a headless run draws nothing", "--headless", "--screenshot", "x.png")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--help is given more than once", "-h", "--help")]
-    [InlineData("--scene needs one of match, field-demo, placeholder, map-demo, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--scene needs one of match, tutorial, field-demo, placeholder, map-demo, got 'lobby'", "--scene", "lobby")]
     [InlineData("--level needs a whole number >= 1, got '0'", "--level", "0")]
     [InlineData("--level needs a whole number >= 1, got 'two'", "--level", "two")]
     [InlineData("--seconds needs a number > 0, got '-5'", "--seconds", "-5")]
@@ -83,6 +88,8 @@ public class OptionsParserTests
     [InlineData("--speed needs a number > 0 and <= 8, got '20'", "--speed", "20")]
     [InlineData("--data-dir needs a folder, got nothing", "--data-dir")]
     [InlineData("--level applies to the match scene only, not to --scene field-demo", "--scene", "field-demo", "--level", "2")]
+    [InlineData("--autoplay applies to the match scene only, not to --scene tutorial", "--scene", "tutorial", "--autoplay")]
+    [InlineData("--level applies to the match scene only, not to --scene tutorial", "--scene", "tutorial", "--level", "3")]
     [InlineData("--scene needs a scene name, got nothing", "--scene")]
     [InlineData("--renderer needs raw or windowed, got 'fast'", "--renderer", "fast")]
     // Exponent forms: whole-number options take them only when they name a whole number in range.

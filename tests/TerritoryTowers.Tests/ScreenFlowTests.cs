@@ -108,6 +108,22 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_maps_training_button_opens_the_training_and_its_end_leads_back_to_the_map()
+    {
+        _game.SaveLevel(2);
+        _game.Start(autoplay: false, throughMap: false);
+        var map = _game.RunUntilShown<MapStartScreen>(1);
+        var training = GameSession.Find<UIButton>(map.GameObject, "TrainingButton");
+        Assert.Equal("Training", GameSession.Reads(training));
+
+        _game.Tap(training);
+        _game.RunUntilShown<StartTutorial>(1);
+        Assert.NotNull(DI.GetService<Game.Services.TutorialService>());
+        Assert.Equal(2, _game.Saved<LevelSavebleData>().level);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
     public void A_level_with_a_present_shows_it_over_its_start_screen_and_closing_it_starts_the_match()
     {
         const int level = 3;

@@ -25,6 +25,9 @@ public static class LevelBuilder
     /// <summary>Projectiles fly about this high; scenery lower than this still stops them.</summary>
     const float ObstacleReach = 4f;
 
+    /// <summary>The object of the first levels' hand hints.</summary>
+    public const string HintsName = "Tutorial hints";
+
     /// <summary>Builds <paramref name="level"/>, checked first by the level rules.</summary>
     /// <exception cref="ContentException">The level breaks a rule.</exception>
     public static LevelScene Build(LevelFile level, LevelBuildOptions? options = null)
@@ -87,6 +90,13 @@ public static class LevelBuilder
         var outcome = Part(root, "Outcome", go => go.AddComponent<FinishGameOverSolver>());
         var bombing = level.Bombing.Enabled ? AddBombing(root, level.Bombing) : null;
         var camera = AddCamera(root, level);
+        Part(root, HintsName, go =>
+        {
+            var hints = go.AddComponent<Components.Tutorial>();
+            hints.HandTemplate = TutorialTemplates.HintHand();
+            hints.AbilityButton = bombing?.Button;
+            return hints;
+        });
 
         return new LevelScene
         {

@@ -95,8 +95,11 @@ public sealed class WorldLadder : IData
         return LevelsOf(world)[level - 1];
     }
 
-    /// <summary>True when <paramref name="scene"/> is one of the maps (not a level).</summary>
+    /// <summary>True when <paramref name="scene"/> is one of the maps.</summary>
     public bool IsMap(string scene) => _worlds.Contains(scene);
+
+    /// <summary>True when <paramref name="scene"/> is a level of some world.</summary>
+    public bool IsLevel(string scene) => _levels.Any(l => l.Contains(scene));
 
     int Slot(int world)
     {

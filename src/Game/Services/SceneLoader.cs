@@ -60,18 +60,20 @@ public sealed class SceneLoader : IService, IServiceInit
     }
 
     /// <summary>
-    /// Loads the scene of the (possibly advanced) position, replacing the current one. With worlds, a level
-    /// whose position did not move (restarted or lost) is played again at once instead of through the map.
+    /// Loads the scene of the (possibly advanced) position, replacing the current one: from the training, the
+    /// training again until its last step is saved; with worlds, a level whose position did not move
+    /// (restarted or lost) is played again at once instead of through the map.
     /// </summary>
     public void NextLevel()
     {
-        currentWorldName = GetScene();
+        bool training = _world.ActiveScene == TutorialScene.Name && DI.GetData<PlayerData>() is { CurrentTutorialStep: not (int)TutorialSteps.Done };
+        currentWorldName = training ? TutorialScene.Name : GetScene();
         var position = savebleData ?? throw NotInitialised();
         // A pinned run moves its own ladder, never the saved position: it always plays what its pin names.
-        bool replay = _loaded is not null && DI.GetData<PinnedLevelData>() is null
-                      && DI.GetData<WorldLadder>() is { } ladder && !ladder.IsMap(_loaded)
+        bool replay = !training && _loaded is not null && DI.GetData<PinnedLevelData>() is null
+                      && DI.GetData<WorldLadder>() is { } ladder && ladder.IsLevel(_loaded)
                       && _loadedAt == (position.world, position.level);
-        WorldLoad(replay ? _loaded! : SceneToPlay(currentWorldName));
+        WorldLoad(replay ? _loaded! : training ? currentWorldName : SceneToPlay(currentWorldName));
     }
 
     /// <summary>Replaces every loaded scene by <paramref name="sceneName"/> at the end of the frame.</summary>

@@ -61,6 +61,12 @@ public sealed class BoosterSelectScreen : Component, IGoesOnByItself
     /// <summary>The cards in the order of the owned stacks.</summary>
     public IReadOnlyList<BoosterLot> Cards => _boosters;
 
+    // The tutorial's card and confirm steps press these for the player.
+    protected override void OnCreate()
+    {
+        if (startButton is not null) DI.GetService<TutorialService>()?.SetBoosterSelectButton(startButton.GameObject, SelectFirstCard, SetCurrentSkill);
+    }
+
     protected override void OnStart()
     {
         _boosterService = DI.GetService<BoosterService>();
@@ -101,6 +107,12 @@ public sealed class BoosterSelectScreen : Component, IGoesOnByItself
         SetCurrentBoosterName(lot.Skill);
     }
 
+    /// <summary>Highlights the first card, if there is one.</summary>
+    public void SelectFirstCard()
+    {
+        if (_boosters.Count > 0) SelectCurrentBooster(_boosters[0]);
+    }
+
     /// <summary>Saves the highlighted card's skill as the selection, if a card is highlighted, and goes back.</summary>
     public void SetCurrentSkill()
     {
@@ -132,6 +144,7 @@ public sealed class BoosterSelectScreen : Component, IGoesOnByItself
             if (card.GetComponent<cButton>() is { } press) press.Button.OnClick += () => SelectCurrentBooster(lot);
             if (lot.Skill == selected) SelectCurrentBooster(lot);
         }
+        if (_boosters.Count > 0) DI.GetService<TutorialService>()?.SetBoosterCard(_boosters[0].GameObject);
     }
 
     /// <summary>Card <paramref name="index"/> of <paramref name="count"/> in rows from the top, each row centred.</summary>

@@ -34,6 +34,9 @@ public sealed class BoosterShowcase : Component
     /// <summary>The card now shown; none while nothing is selected.</summary>
     public BoosterLot? Shown => _shown;
 
+    // The tutorial points at the showcase.
+    protected override void OnCreate() => DI.GetService<TutorialService>()?.SetBoosterShowcase(GameObject);
+
     protected override void OnStart()
     {
         _boosterService = DI.GetService<BoosterService>();

@@ -103,22 +103,8 @@ public sealed class GameHUD_IO : Component
 
     void CreateBubbles()
     {
-        if (_racers is null || _racers.Count == _bubblesDictionary.Count || PlayerInfoTemplate is null) return;
-        for (int i = 0; i < _racers.Count; i++)
-        {
-            var racer = _racers[i];
-            if (!racer.Exists || racer.UIPivot is null || _bubblesDictionary.ContainsKey(racer)) continue;
-            var bubble = GameObject.Instantiate(PlayerInfoTemplate, Transform).GetComponent<RacerInfoBubble>()
-                         ?? throw new InvalidOperationException($"{nameof(PlayerInfoTemplate)} '{PlayerInfoTemplate.Name}' carries no {nameof(RacerInfoBubble)}");
-            bubble.SetFollower(racer.UIPivot.Transform, racer.Collider, racer.Name);
-            bubble.UpdateInfo(0, 0f);
-            _bubblesDictionary.Add(racer, bubble);
-        }
+        if (PlayerInfoTemplate is not null) RacerBubbles.Create(_racers, _bubblesDictionary, PlayerInfoTemplate, Transform);
     }
 
-    void UpdateBubbles()
-    {
-        foreach (var (racer, bubble) in _bubblesDictionary)
-            if (racer.Exists) bubble.UpdateInfo((int)racer.Weight, racer.Occupied);
-    }
+    void UpdateBubbles() => RacerBubbles.Update(_bubblesDictionary);
 }

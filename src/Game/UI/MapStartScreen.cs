@@ -19,6 +19,27 @@ namespace Game.UI;
 /// </remarks>
 public sealed class MapStartScreen : StartScreenBase
 {
+    /// <summary>Opens the training.</summary>
+    public cButton? trainingButton;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (trainingButton is not null) trainingButton.Button.OnClick += OpenTraining;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (trainingButton is not null) trainingButton.Button.OnClick -= OpenTraining;
+    }
+
+    void OpenTraining()
+    {
+        if (DI.GetService<SceneLoader>() is { } loader) loader.WorldLoad(TutorialScene.Name);
+        else Log.Error($"{nameof(MapStartScreen)}: no registered {nameof(SceneLoader)}, so the training cannot open");
+    }
+
     /// <summary>The map is a world's: the bar names it with the level it leads to.</summary>
     protected override string LevelLine(LevelSavebleData level) => $"World {level.world} · level {PlayedLevel.Of(level)}";
 

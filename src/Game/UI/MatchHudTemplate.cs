@@ -190,7 +190,7 @@ public static class MatchHudTemplate
     /// The bubble over a participant: its name over a backing with its hit points and its share of the field,
     /// held well above the followed point so that the tower's own hit-point label under it stays in sight.
     /// </summary>
-    static GameObject InfoBubble()
+    internal static GameObject InfoBubble()
     {
         var root = GameObject.CreateTemplate("Racer info");
         var image = root.AddComponent<UIImage>();

@@ -51,12 +51,14 @@ public sealed class SkillsButton : Component
         {
             if (ActiveButton is not null) ActiveButton.Button.OnClick += SkillActivation;
             if (ActiveIcon is not null) ActiveIcon.Kind = _skillData.Icon;
+            if (ActiveButton is not null) DI.GetService<TutorialService>()?.SetSkillButton(ActiveButton.GameObject, SkillActivation);
         }
         else
         {
             _cooldown = Cooldown;
             _player?.OnPassiveSkill.Add(_cooldown);
             if (PassiveIcon is not null) PassiveIcon.Kind = _skillData.Icon;
+            if (PassiveIndicator is not null) DI.GetService<TutorialService>()?.SetSkillButton(PassiveIndicator, null);
         }
     }
 

@@ -23,7 +23,10 @@ public static class StartScreenTemplate
     public static GameObject BuildForMap()
     {
         var root = GameObject.CreateTemplate(nameof(MapStartScreen));
-        Fill(root, root.AddComponent<MapStartScreen>());
+        var screen = root.AddComponent<MapStartScreen>();
+        Fill(root, screen);
+        // Left of the brief line, across from the store: where a newcomer looks for the way to learn.
+        screen.trainingButton = Button("TrainingButton", root, Box(0, 0, 24, 200, 200, 80, pivotX: 0, pivotY: 0), "Training", Plain);
         return root;
     }
 

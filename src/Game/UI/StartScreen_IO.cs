@@ -13,6 +13,12 @@ public sealed class StartScreen_IO : StartScreenBase
 {
     UIService? _ui;
 
+    // The tutorial points at play and starts the match itself when it is tapped.
+    protected override void OnCreate()
+    {
+        if (startButton is not null) DI.GetService<TutorialService>()?.SetStartTrainingButton(startButton.GameObject);
+    }
+
     protected override void OnStart()
     {
         _ui = DI.GetService<UIService>();

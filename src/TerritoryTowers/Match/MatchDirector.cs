@@ -71,6 +71,13 @@ public sealed class MatchDirector : Component
             string file = LevelCatalog.FileOfScene(scene);
             GameObject.World!.RegisterScene(scene, _ => BuildLevel(file));
         }
+        GameObject.World!.RegisterScene(TutorialScene.Name, _ => BuildTutorial());
+    }
+
+    // After the scene loader's Init asked for the saved level: the last load asked for in a frame is the one made.
+    protected override void OnStart()
+    {
+        if (Settings.Tutorial) GameObject.World!.LoadScene(TutorialScene.Name);
     }
 
     protected override void OnDisable()
@@ -94,6 +101,17 @@ public sealed class MatchDirector : Component
         match.AddComponent<TeamRacers>();
         Outcome = MatchOutcome.None;
         Log.Info($"level {Level}: {level.Name} ({file})");
+    }
+
+    /// <summary>The training scene: a level scene of its own board, screens and context.</summary>
+    void BuildTutorial()
+    {
+        var level = new LevelLoader().Load(TutorialScene.File);
+        new GameObject("Game Manager").AddComponent<GameManagerHandler>();
+        RestartGameContext();
+        Scene = TutorialScene.Build(level);
+        Outcome = MatchOutcome.None;
+        Log.Info($"training ({TutorialScene.File})");
     }
 
     /// <summary>

@@ -9,6 +9,9 @@ public sealed class MatchSettings
     /// <summary>The Player team is played by a bot.</summary>
     public bool Autoplay;
 
+    /// <summary>Starts in the training scene instead of the saved level.</summary>
+    public bool Tutorial;
+
     /// <summary>
     /// Seconds after which the start and end screens go on by themselves; 0: they wait for a press. An
     /// autoplayed run from the command line sets <see cref="MatchDirector.AutoContinueSeconds"/>, so nobody

@@ -22,14 +22,15 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void EveryJsonFileOfTheContentFolderIsARecordOrAShippedLevelOrMap()
+    public void EveryJsonFileOfTheContentFolderIsARecordOrAShippedLevelMapOrTheTraining()
     {
         string folder = ContentLoader.DefaultContentFolder;
         var onDisk = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(folder, f).Replace(Path.DirectorySeparatorChar, '/'))
             .Order(StringComparer.Ordinal);
 
-        var expected = ContentLoader.Files.Values.Concat(Game.LevelFiles.LevelCatalog.Files).Concat(Game.Map.MapLoader.Files);
+        var expected = ContentLoader.Files.Values.Concat(Game.LevelFiles.LevelCatalog.Files).Concat(Game.Map.MapLoader.Files)
+            .Append(Game.Managment.TutorialScene.File);
         Assert.Equal(expected.Order(StringComparer.Ordinal), onDisk);
     }
 

@@ -53,6 +53,9 @@ public sealed class WorldLadderTests
     {
         Assert.True(Ladder.IsMap("w2"));
         Assert.False(Ladder.IsMap("a1"));
+        Assert.True(Ladder.IsLevel("b4"));
+        Assert.False(Ladder.IsLevel("w1"));
+        Assert.False(Ladder.IsLevel("tutorial"));
         Assert.Throws<ArgumentOutOfRangeException>(() => Ladder.Number(0, 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => Ladder.Number(1, 0));
         Assert.Throws<ArgumentOutOfRangeException>(() => Ladder.PositionOf(0));
