@@ -60,14 +60,17 @@ public static class SoundBank
     /// <summary>The sound, made on first use and shared from then on.</summary>
     public static AudioClip Get(SoundKind kind) => Made[(int)kind].Value;
 
-    public static AudioClip GunShot(GunType gun) => Get(gun switch
+    public static AudioClip GunShot(GunType gun) => Get(GunShotKind(gun));
+
+    /// <summary>The sound a gun of <paramref name="gun"/>'s kind makes when it fires (the missile projector: when it locks on).</summary>
+    public static SoundKind GunShotKind(GunType gun) => gun switch
     {
         GunType.Cannon => SoundKind.CannonShot,
         GunType.Laser => SoundKind.LaserShot,
         GunType.Mortira => SoundKind.MortarShot,
         GunType.MissleProjector => SoundKind.MissileLaunch,
         _ => throw new ArgumentOutOfRangeException(nameof(gun), gun, "no shot sound for this gun"),
-    });
+    };
 
     /// <summary>Makes the sound afresh; <see cref="Get"/> keeps what this made.</summary>
     public static AudioClip Synthesise(SoundKind kind) => kind switch

@@ -52,11 +52,15 @@ public class AnimatedTransform : Component
     public virtual void Animation() =>
         seq = Wave(() => Transform.LocalPosition, v => Transform.LocalPosition = v, wavePeriodInSec / 2f);
 
-    /// <summary>A leg to <see cref="end"/> and one back to <see cref="start"/>, then again from the top.</summary>
+    /// <summary>
+    /// A leg to <see cref="end"/> and one back to <see cref="start"/>, then again from the top. One sequence
+    /// looping for ever rather than a new one per wave: a screen that bobs all match long allocates nothing.
+    /// </summary>
     protected Sequence Wave(Func<Vector3> get, Action<Vector3> set, float legSeconds) =>
-        Loop(Tweens.Sequence()
+        Once(Tweens.Sequence()
             .Append(Tweens.To(get, set, end, legSeconds).SetEase(_in))
-            .Append(Tweens.To(get, set, start, legSeconds).SetEase(_out)));
+            .Append(Tweens.To(get, set, start, legSeconds).SetEase(_out))
+            .SetLoops(-1));
 
     /// <summary>Runs <paramref name="sequence"/> on the physics clock, owned by this component, starting it over when done.</summary>
     protected Sequence Loop(Sequence sequence) => Once(sequence).OnComplete(Animation);
