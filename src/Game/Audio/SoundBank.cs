@@ -11,7 +11,7 @@ public static class SoundBank
 {
     const float EffectPeak = 0.7f;
     const float QuietPeak = 0.45f;
-    const float MusicPeak = 0.4f;
+    const float MusicPeak = 0.32f;
 
     static AudioClip BuildCannonShot() => new SoundBuilder(0.35, seed: 11)
         .Tone(0, 0.35, 150, 45, 1f, Waveform.Sine, decay: 0.09)

@@ -22,6 +22,7 @@ internal sealed class SoundVoices
     readonly int _maxVoices;
     readonly double _minGap;
     readonly float _falloff;
+    readonly float _volume;
     readonly List<AudioSource> _voices = [];
     int _oldest;
     double _lastStart = double.NegativeInfinity;
@@ -31,7 +32,7 @@ internal sealed class SoundVoices
     {
         _kind = kind;
         _world = world;
-        (_maxVoices, _minGap, _falloff) = RuleOf(kind);
+        (_maxVoices, _minGap, _falloff, _volume) = RuleOf(kind);
     }
 
     public World World => _world;
@@ -57,7 +58,7 @@ internal sealed class SoundVoices
         _busy = _busy * Math.Exp(-(now - _lastStart) / BusyFade) + 1;
         _lastStart = now;
         var voice = FreeVoice();
-        voice.Volume = MathF.Max(QuietestVolume, 1f / (1f + _falloff * (float)(_busy - 1)));
+        voice.Volume = _volume * MathF.Max(QuietestVolume, 1f / (1f + _falloff * (float)(_busy - 1)));
         voice.Play();
         return true;
     }
@@ -80,17 +81,21 @@ internal sealed class SoundVoices
         _voices.Add(AudioSourceUnit.AddRegistered(go, SoundBank.Get(_kind)));
     }
 
-    /// <summary>Voices at once, the shortest time between two starts (s), and how much quieter each start of a burst gets.</summary>
-    static (int Voices, double MinGap, float Falloff) RuleOf(SoundKind kind) => kind switch
+    /// <summary>
+    /// Voices at once, the shortest time between two starts (s), how much quieter each start of a burst gets,
+    /// and the volume of a lone start. The shots, heard all match long, sit lowest; measured on a device, a busy
+    /// match with its music then peaks near 0.7 of full scale rather than at clipping.
+    /// </summary>
+    static (int Voices, double MinGap, float Falloff, float Volume) RuleOf(SoundKind kind) => kind switch
     {
-        SoundKind.CannonShot or SoundKind.LaserShot or SoundKind.MortarShot or SoundKind.MissileLaunch => (3, 0.06, 0.12f),
-        SoundKind.Blast => (3, 0.08, 0.15f),
-        SoundKind.TowerCaptured => (2, 0.08, 0.1f),
+        SoundKind.CannonShot or SoundKind.LaserShot or SoundKind.MortarShot or SoundKind.MissileLaunch => (3, 0.06, 0.12f, 0.55f),
+        SoundKind.Blast => (3, 0.08, 0.15f, 0.8f),
+        SoundKind.TowerCaptured => (2, 0.08, 0.1f, 0.7f),
         // Only two presses in one frame are one click.
-        SoundKind.Click => (1, 0.01, 0f),
+        SoundKind.Click => (1, 0.01, 0f, 1f),
         // A count plays its coins again while it runs; closer than this they would blur.
-        SoundKind.Coins => (2, 0.35, 0f),
-        SoundKind.Win or SoundKind.Loss or SoundKind.ChestOpen => (1, 0.1, 0f),
+        SoundKind.Coins => (2, 0.35, 0f, 1f),
+        SoundKind.Win or SoundKind.Loss or SoundKind.ChestOpen => (1, 0.1, 0f, 1f),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, $"{kind} is music: it plays through {nameof(GameMusic)}"),
     };
 }

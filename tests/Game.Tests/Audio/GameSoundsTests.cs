@@ -115,10 +115,11 @@ public sealed class GameSoundsTests : IDisposable
         world.Step(3);
         GameSounds.Play(SoundKind.CannonShot);
 
-        Assert.Equal(1f, volumes[0]);
+        float lone = volumes[0];
         Assert.True(volumes.Zip(volumes.Skip(1)).All(pair => pair.Second <= pair.First), "a burst got louder");
-        Assert.InRange(volumes[^1], 0.35f, 0.6f);
-        Assert.InRange(_output.Plays[^1].Volume, 0.99f, 1f);
+        Assert.InRange(volumes[^1], 0.35f * lone, 0.6f * lone);
+        Assert.InRange(_output.Plays[^1].Volume, 0.99f * lone, lone);
+        Assert.True(lone < 1f, "a lone shot is as loud as a win, though shots come all match long");
     }
 
     [Fact]

@@ -191,4 +191,26 @@ public sealed class MatchSoundTests : IDisposable
         _host.Frame(60 * 2);
         Assert.True(effect.IsDestroyed);
     }
+
+    [Fact]
+    public void Tower_labels_turn_to_the_camera_and_keep_facing_it_through_a_shake()
+    {
+        var scene = Duel(GunType.Cannon, enemyHitPoints: 20);
+        _host.Start();
+        _host.Events.CameraShake();
+        for (int i = 0; i < 20; i++)
+        {
+            _host.Frame();
+            var camera = scene.Camera.Transform;
+            foreach (var tower in scene.Towers)
+            {
+                var label = tower.HPText!.Transform;
+                Assert.NotNull(label.GameObject.GetComponent<Billboard>());
+                var toCamera = Vector3.Normalize(camera.Position - label.Position);
+                Assert.InRange(Vector3.Dot(label.Forward, toCamera), 0.9999f, 1.0001f);
+                // Upright as the camera sees it: the label's up leans the way the camera's does.
+                Assert.True(Vector3.Dot(label.Up, camera.Up) > 0.95f, $"label up {label.Up}, camera up {camera.Up}");
+            }
+        }
+    }
 }
