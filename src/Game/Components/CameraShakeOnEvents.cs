@@ -12,9 +12,9 @@ namespace Game.Components;
 public sealed class CameraShakeOnEvents : Component
 {
     /// <summary>Peak offset in world units.</summary>
-    public float Strength = 0.3f;
+    public float Strength = 1.2f;
 
-    public float Seconds = 0.4f;
+    public float Seconds = 0.35f;
 
     EventsService? _events;
     Action? _shake;

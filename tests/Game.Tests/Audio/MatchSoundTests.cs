@@ -166,7 +166,8 @@ public sealed class MatchSoundTests : IDisposable
             }
         }
 
-        Assert.InRange(farthest, 0.01f, 0.5f);
+        // A tower's trigger is 3.2 units wide: a third of its half width is what a press near its edge can spare.
+        Assert.True(farthest is > 0.05f and < 0.53f, $"the ground under the pointer moved {farthest} units");
     }
 
     /// <summary>Where a ray meets the ground plane.</summary>
