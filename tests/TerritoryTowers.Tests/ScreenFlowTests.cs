@@ -73,6 +73,7 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal(controller.EnemyArea, controller.States[1].Color);
         _game.Run(2);
         Assert.True(controller.Character.IsIdle, "the character never reached the next flag");
+        Assert.Equal(Game.Audio.MusicKind.Map, Game.Audio.GameMusic.Current()!.Playing);
         Assert.Equal(2, _game.Saved<LevelSavebleData>().level);
 
         // Play on the map enters level 2, whose match then starts without another press.
@@ -83,6 +84,8 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal(Money(reward), second.moneyPanel.MoneyText!.Text);
         var hud2 = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
         Assert.Equal("level 2", hud2.GetComponent<FieldIndicator>()!.LevelText!.Text);
+        _game.Run(1);
+        Assert.Equal(Game.Audio.MusicKind.Match, Game.Audio.GameMusic.Current()!.Playing);
         Assert.Equal(reward, DI.GetData<BusinessSavebleData>()!.Money);
         Assert.Equal(reward, _game.Saved<BusinessSavebleData>().Money);
         Assert.Equal(2, _game.Saved<LevelSavebleData>().level);

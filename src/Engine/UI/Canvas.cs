@@ -15,6 +15,9 @@ public sealed class Canvas : Component
 {
     public int SortOrder;
 
+    /// <summary>The camera the canvas is bound to, for widgets placed over the world; empty: the main camera.</summary>
+    public Camera? WorldCamera;
+
     /// <summary>Screen size the layout was designed for; zero: lay out in pixels.</summary>
     public Vector2 ReferenceResolution;
 

@@ -11,7 +11,7 @@ public static class SoundBank
 {
     const float EffectPeak = 0.7f;
     const float QuietPeak = 0.45f;
-    const float MusicPeak = 0.4f;
+    const float MusicPeak = 0.32f;
 
     static AudioClip BuildCannonShot() => new SoundBuilder(0.35, seed: 11)
         .Tone(0, 0.35, 150, 45, 1f, Waveform.Sine, decay: 0.09)
@@ -60,14 +60,17 @@ public static class SoundBank
     /// <summary>The sound, made on first use and shared from then on.</summary>
     public static AudioClip Get(SoundKind kind) => Made[(int)kind].Value;
 
-    public static AudioClip GunShot(GunType gun) => Get(gun switch
+    public static AudioClip GunShot(GunType gun) => Get(GunShotKind(gun));
+
+    /// <summary>The sound a gun of <paramref name="gun"/>'s kind makes when it fires (the missile projector: when it locks on).</summary>
+    public static SoundKind GunShotKind(GunType gun) => gun switch
     {
         GunType.Cannon => SoundKind.CannonShot,
         GunType.Laser => SoundKind.LaserShot,
         GunType.Mortira => SoundKind.MortarShot,
         GunType.MissleProjector => SoundKind.MissileLaunch,
         _ => throw new ArgumentOutOfRangeException(nameof(gun), gun, "no shot sound for this gun"),
-    });
+    };
 
     /// <summary>Makes the sound afresh; <see cref="Get"/> keeps what this made.</summary>
     public static AudioClip Synthesise(SoundKind kind) => kind switch
@@ -130,58 +133,94 @@ public static class SoundBank
         return b.Build("chest open", EffectPeak);
     }
 
-    /// <summary>Four bars at 120 beats a minute over A minor, F, C, G: a bass on the eighths and a light lead.</summary>
+    /// <summary>
+    /// Eight bars at 120 beats a minute over A minor, F, C, G (twice): a tune in eighths that asks in its first
+    /// half and answers in its second, over a walking bass, soft chords, a kick on the strong beats and a hat
+    /// on the off-beats. The tune ends on the note below where it starts, so the loop runs on without a seam.
+    /// </summary>
     static AudioClip BuildMatchMusic()
     {
         const double beat = 0.5;
-        var b = new SoundBuilder(16 * beat);
-        int[] roots = [-24, -28, -21, -26];
-        int[][] chords = [[0, 3, 7], [0, 4, 7], [0, 4, 7], [0, 4, 7]];
-        int[] lead = [2, 1, 0, 1];
-        for (int bar = 0; bar < 4; bar++)
+        const double eighth = beat / 2;
+        var b = new SoundBuilder(32 * beat);
+        int[] roots = [-24, -28, -21, -26, -24, -28, -21, -26];
+        int[][] chords = [[0, 3, 7], [0, 4, 7], [0, 4, 7], [0, 4, 7], [0, 3, 7], [0, 4, 7], [0, 4, 7], [0, 4, 7]];
+        for (int bar = 0; bar < 8; bar++)
         {
-            for (int eighth = 0; eighth < 8; eighth++)
+            double barAt = bar * 4 * beat;
+            int[] walk = [0, 0, 12, 0, 7, 0, 12, 7];
+            for (int i = 0; i < 8; i++)
             {
-                double at = (bar * 4 + eighth * 0.5) * beat;
-                int note = roots[bar] + (eighth % 4 == 3 ? 12 : 0);
-                b.Tone(at, beat * 0.45, Note(note), Note(note), 0.6f, Waveform.Triangle, decay: 0.15);
+                int note = roots[bar] + walk[i];
+                b.Tone(barAt + i * eighth, eighth * 0.9, Note(note), Note(note), 0.5f, Waveform.Triangle, decay: 0.12);
+            }
+            foreach (int interval in chords[bar])
+            {
+                int note = roots[bar] + 24 + interval;
+                b.Tone(barAt, 4 * beat - 0.02, Note(note), Note(note), 0.07f, Waveform.Sine, attack: 0.08, decay: 1.2);
             }
             for (int i = 0; i < 4; i++)
             {
-                double at = (bar * 4 + i) * beat;
-                int note = roots[bar] + 24 + chords[bar][i % 3];
-                int high = roots[bar] + 36 + chords[bar][lead[i]];
-                b.Tone(at, beat * 0.9, Note(high), Note(high), 0.18f, Waveform.Square, attack: 0.01, decay: 0.2);
-                b.Tone(at, beat * 0.9, Note(note), Note(note), 0.12f, Waveform.Sine, attack: 0.02, decay: 0.4);
+                double at = barAt + i * beat;
+                if (i % 2 == 0) b.Tone(at, 0.18, 120, 45, 0.55f, Waveform.Sine, attack: 0.002, decay: 0.05);
+                b.Noise(at + eighth, 0.05, 7000, 5000, 0.25f, decay: 0.015);
             }
-            b.Noise(bar * 4 * beat, 0.08, 6000, 3000, 0.4f, decay: 0.02);
-            b.Noise((bar * 4 + 2) * beat, 0.08, 6000, 3000, 0.4f, decay: 0.02);
         }
+        Lead(b, eighth, 0.32f, Waveform.Triangle, 0.3,
+            (7, 2), (12, 2), (15, 2), (14, 2),
+            (12, 3), (10, 1), (8, 2), (12, 2),
+            (10, 2), (7, 2), (3, 2), (7, 2),
+            (5, 4), (2, 2), (5, 2),
+            (7, 2), (12, 2), (15, 2), (19, 2),
+            (17, 3), (15, 1), (12, 4),
+            (10, 2), (15, 2), (19, 2), (17, 2),
+            (14, 4), (12, 4));
         return b.Build("match music", MusicPeak);
     }
 
-    /// <summary>Four slow bars in C major: soft chords and a rising arpeggio, for the calm of the map.</summary>
+    /// <summary>
+    /// Eight unhurried bars at 100 beats a minute over C, A minor, F, G (twice): a singing tune in quarters
+    /// over soft held chords and a low root, for the calm between matches.
+    /// </summary>
     static AudioClip BuildMapMusic()
     {
-        const double beat = 0.75;
-        var b = new SoundBuilder(16 * beat);
-        int[] roots = [3, -2, 0, -5];
-        int[][] chords = [[0, 4, 7], [0, 4, 7], [0, 3, 7], [0, 4, 7]];
-        for (int bar = 0; bar < 4; bar++)
+        const double beat = 0.6;
+        var b = new SoundBuilder(32 * beat);
+        int[] roots = [3, 0, -4, -2, 3, 0, -4, -2];
+        int[][] chords = [[0, 4, 7], [0, 3, 7], [0, 4, 7], [0, 4, 7], [0, 4, 7], [0, 3, 7], [0, 4, 7], [0, 4, 7]];
+        for (int bar = 0; bar < 8; bar++)
         {
             double barAt = bar * 4 * beat;
             foreach (int interval in chords[bar])
             {
                 int note = roots[bar] - 12 + interval;
-                b.Tone(barAt, 4 * beat - 0.02, Note(note), Note(note), 0.22f, Waveform.Sine, attack: 0.4, decay: 2.5);
+                b.Tone(barAt, 4 * beat - 0.02, Note(note), Note(note), 0.16f, Waveform.Sine, attack: 0.35, decay: 2.5);
             }
             b.Tone(barAt, 4 * beat - 0.02, Note(roots[bar] - 24), Note(roots[bar] - 24), 0.3f, Waveform.Triangle, attack: 0.05, decay: 1.5);
-            for (int i = 0; i < 8; i++)
-            {
-                int note = roots[bar] + chords[bar][i % 3] + (i >= 3 ? 12 : 0) + (i >= 6 ? 12 : 0);
-                b.Tone(barAt + i * beat / 2, beat * 0.45, Note(note), Note(note), 0.14f, Waveform.Triangle, attack: 0.005, decay: 0.25);
-            }
+            b.Tone(barAt + 2 * beat, 2 * beat - 0.02, Note(roots[bar] - 17), Note(roots[bar] - 17), 0.15f, Waveform.Triangle, attack: 0.05, decay: 0.8);
         }
+        Lead(b, beat, 0.3f, Waveform.Sine, 0.6,
+            (7, 1), (10, 1), (15, 2),
+            (12, 1), (10, 1), (7, 2),
+            (8, 1), (12, 1), (15, 1), (12, 1),
+            (10, 3), (5, 1),
+            (7, 1), (10, 1), (15, 1), (17, 1),
+            (19, 2), (15, 2),
+            (17, 1), (15, 1), (12, 1), (8, 1),
+            (10, 2), (14, 2));
         return b.Build("map music", MusicPeak);
+    }
+
+    /// <summary>A tune of (note, length in steps) from the start of the clip, each note with a faint octave above for shine.</summary>
+    static void Lead(SoundBuilder b, double step, float amplitude, Waveform wave, double decay, params (int Note, int Steps)[] notes)
+    {
+        double at = 0;
+        foreach (var (note, steps) in notes)
+        {
+            double length = steps * step * 0.92;
+            b.Tone(at, length, Note(note), Note(note), amplitude, wave, attack: 0.01, decay: decay * steps);
+            b.Tone(at, length, Note(note + 12), Note(note + 12), amplitude * 0.15f, Waveform.Sine, attack: 0.01, decay: decay * steps * 0.6);
+            at += steps * step;
+        }
     }
 }

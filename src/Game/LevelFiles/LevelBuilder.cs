@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Audio;
+using Game.Components;
+using Game.Components.Animation;
 using Game.Contexts;
 using Game.Field;
 using Game.Managment;
@@ -42,6 +45,7 @@ public static class LevelBuilder
 
         var colors = level.Colors;
         var root = new GameObject($"Level {level.Name}");
+        root.AddComponent<SceneMusic>().Kind = MusicKind.Match;
         var walkable = Part(root, "Walkable", go =>
         {
             var surface = go.AddComponent<NavSurface>();
@@ -237,6 +241,11 @@ public static class LevelBuilder
         ability.Button = button;
         ability.Price = values.Price;
         ability.BombingTemplate = SceneTemplates.Bombing();
+        // A slow bob draws the eye to the strike without getting in the way of a press.
+        var bob = buttonObject.AddComponent<MoverWaveUI>();
+        bob.start = new Vector3(button.Rect.AnchoredPosition, 0f);
+        bob.end = bob.start + new Vector3(0f, 6f, 0f);
+        bob.wavePeriodInSec = 0.9f;
         return ability;
     });
 
@@ -244,6 +253,8 @@ public static class LevelBuilder
     {
         var settings = level.Camera;
         var camera = go.AddComponent<Camera>();
+        go.AddComponent<CameraShake>();
+        go.AddComponent<CameraShakeOnEvents>();
         camera.FieldOfView = settings.FieldOfView;
         camera.FarClip = 1000f;
         camera.BackgroundColor = HexColor.Parse(level.Colors.Background);

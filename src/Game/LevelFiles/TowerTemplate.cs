@@ -85,6 +85,9 @@ internal static class TowerTemplate
         var label = GameObject.CreateChild("HP", root.Transform);
         label.Transform.LocalPosition = new Vector3(0f, TurretHeight + 2.2f, 0f);
         var text = label.AddComponent<TextMesh>();
+        // Turned to the camera by its billboard, so it stays readable however the camera stands or shakes.
+        text.FaceCamera = false;
+        label.AddComponent<Billboard>();
         text.CharacterSize = 1.4f;
         text.Color = Color.White;
         tower.HPText = text;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Audio;
 using Game.Components;
 using Game.Contexts;
 using Game.Datax;
@@ -34,6 +35,7 @@ public static class MapBuilder
         ArgumentOutOfRangeException.ThrowIfLessThan(firstLevel, 1);
         var colors = map.Colors;
         var root = new GameObject("Map");
+        root.AddComponent<SceneMusic>().Kind = MusicKind.Map;
         var nodes = map.Path.Select(p => new Vector3(p[0], 0f, p[1])).ToList();
         var (min, max) = Extent(map);
         AddLandscape(root, min, max, HexColor.Parse(colors.Ground), HexColor.Parse(colors.Water));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Audio;
 using Game.Field;
 using Game.Players;
 
@@ -122,6 +123,13 @@ public sealed partial class Gun
     }
 
     void Fire()
+    {
+        int before = _projectiles.Count;
+        LaunchShots();
+        if (_projectiles.Count > before) GameSounds.PlayShot(GunType);
+    }
+
+    void LaunchShots()
     {
         switch (GunType)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Audio;
 using Game.Components;
 using Game.Field;
 using Game.Manager;
@@ -204,6 +205,8 @@ public sealed partial class Gun : Component
             RotatedPivot.TweenRotation(MathUtil.LookRotation(d, Vector3.UnitY), TurnSeconds);
         }
         target.OnAttacked(_teamData.ColorMain);
+        // The missile projector fires nothing: locking on is the one thing it does that can be heard.
+        if (GunType == GunType.MissleProjector) GameSounds.PlayShot(GunType);
         OnAttack?.Invoke();
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Game.Audio;
 using Game.Field;
 using Game.Manager;
 using Game.Players;
@@ -193,6 +194,7 @@ public sealed class Tower : Component
                 var previous = _teamData.Team;
                 Init(teamData.Team, true);
                 Taken?.Invoke(this, previous);
+                Announce(previous);
             }
             else
             {
@@ -206,6 +208,18 @@ public sealed class Tower : Component
             HitPoints += damage;
             _addHPAccess.Add(Now + CooldownAfterAddHP);
         }
+    }
+
+    /// <summary>
+    /// A take is heard; one the player wins or loses is also felt, as a shake of the camera through the bus.
+    /// The many takes among the bots stay quiet on screen.
+    /// </summary>
+    void Announce(Team previous)
+    {
+        GameSounds.Play(SoundKind.TowerCaptured);
+        if (previous != Team.Player && _teamData.Team != Team.Player) return;
+        GameSounds.Play(SoundKind.Blast);
+        _events?.CameraShake();
     }
 
     /// <summary>The bomb's hit: 50 hit points (not below 0), then the current owner again, without animation.</summary>

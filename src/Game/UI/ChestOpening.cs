@@ -1,3 +1,4 @@
+using Game.Audio;
 using Game.Datax;
 using Game.Manager;
 using Game.Services;
@@ -12,6 +13,7 @@ internal static class ChestOpening
     {
         var granted = chests.Open(chest);
         if (granted.Count == 0) return false;
+        GameSounds.Play(SoundKind.ChestOpen);
         // The present screen shows this grant instead of granting again; with no screen to show it, none is left waiting.
         if (DI.GetService<BoosterService>() is { } boosters) boosters.PresentedGrant = ui is null ? null : granted;
         ui?.PresentBooster();

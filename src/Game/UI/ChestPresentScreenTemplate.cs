@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Components.Animation;
 
 namespace Game.UI;
 
@@ -13,7 +14,12 @@ public static class ChestPresentScreenTemplate
         var present = screen.AddComponent<ChestPresentScreen>();
         present.OpenNow = openNow;
         EndScreenLayout.Text(card, "Title", "A chest!", 160f, 44f, EndScreenLayout.Ink, bold: true);
-        EndScreenLayout.Icon(card, IconKind.Chest, new Vector2(-20f, 30f), 170f);
+        var chest = EndScreenLayout.Icon(card, IconKind.Chest, new Vector2(-20f, 30f), 170f);
+        // The won chest bobs gently, as if waiting to be taken.
+        var bob = chest.GameObject.AddComponent<MoverWaveUI>();
+        bob.start = new Vector3(chest.Rect.AnchoredPosition, 0f);
+        bob.end = bob.start + new Vector3(0f, 10f, 0f);
+        bob.wavePeriodInSec = 1.1f;
         EndScreenLayout.Icon(card, IconKind.Key, new Vector2(95f, -20f), 80f);
         var button = EndScreenLayout.Button(card, "AcceptButton", "", EndScreenLayout.Go, -150f);
         present.AcceptButton = button.GameObject.AddComponent<cButton>();

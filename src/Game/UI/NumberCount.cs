@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Audio;
 using Game.Utilits;
 
 namespace Game.UI;
@@ -22,11 +23,14 @@ internal static class NumberCount
     public static IEnumerator Run(Action<string> show, float a, float b, float duration, Action done)
     {
         float elapsed = 0;
+        // Coins are heard while money counts up, again and again as a long count goes on (the sound spaces them).
+        bool rising = b > a && duration > 0;
         while (true)
         {
             elapsed += World.Current.Clock.DeltaTime;
             show(At(a, b, elapsed, duration));
             if (elapsed >= duration) break;
+            if (rising) GameSounds.Play(SoundKind.Coins);
             yield return null;
         }
         done();

@@ -258,4 +258,27 @@ public sealed class SceneComponentTests
 
         Assert.Equal(30f, go.Transform.LocalEulerAngles.Y, 0.01f);
     }
+
+    [Fact]
+    public void A_canvas_is_bound_to_the_main_camera_of_its_scene_on_its_first_frame_and_needs_a_canvas()
+    {
+        Exception? reported = null;
+        _world.ErrorHandler = (e, _) => reported = e;
+        var far = new GameObject("Far camera").AddComponent<Camera>();
+        far.Depth = 5;
+        var main = new GameObject("Main camera").AddComponent<Camera>();
+        var go = new GameObject("World labels");
+        var canvas = go.AddComponent<Canvas>();
+        var setup = go.AddComponent<CanvasCameraSetup>();
+        Assert.Null(canvas.WorldCamera);
+
+        _world.Step(Frame);
+
+        Assert.Same(main, canvas.WorldCamera);
+        Assert.Same(canvas, setup.canvas);
+        Assert.Null(reported);
+        new GameObject("No canvas").AddComponent<CanvasCameraSetup>();
+        _world.Step(Frame);
+        Assert.Contains("has no Canvas", reported?.Message);
+    }
 }

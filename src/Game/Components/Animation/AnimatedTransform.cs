@@ -53,15 +53,14 @@ public class AnimatedTransform : Component
         seq = Wave(() => Transform.LocalPosition, v => Transform.LocalPosition = v, wavePeriodInSec / 2f);
 
     /// <summary>
-    /// A leg to <see cref="end"/> and one back to <see cref="start"/>, then again from the top. The one sequence
-    /// plays endlessly: the second leg ends where the first began, so starting it over looks the same as building
-    /// a new one, and a screen or map full of waves allocates nothing per swing.
+    /// A leg to <see cref="end"/> and one back to <see cref="start"/>, then again from the top. One sequence
+    /// looping for ever rather than a new one per wave: a screen that bobs all match long allocates nothing.
     /// </summary>
     protected Sequence Wave(Func<Vector3> get, Action<Vector3> set, float legSeconds) =>
         Once(Tweens.Sequence()
             .Append(Tweens.To(get, set, end, legSeconds).SetEase(_in))
-            .Append(Tweens.To(get, set, start, legSeconds).SetEase(_out)))
-        .SetLoops(-1);
+            .Append(Tweens.To(get, set, start, legSeconds).SetEase(_out))
+            .SetLoops(-1));
 
     /// <summary>Runs <paramref name="sequence"/> on the physics clock, owned by this component, starting it over when done.</summary>
     protected Sequence Loop(Sequence sequence) => Once(sequence).OnComplete(Animation);
