@@ -152,24 +152,10 @@ public sealed class TutorialService : IService, IServiceInit, IServiceRun, IServ
     {
         ArgumentNullException.ThrowIfNull(racer);
         Init();
-        int k = _racerCounter;
-        _racerCounter = k + 1;
-        var color = Color.FromHSV(_hue, Engine.Random.Range(0.9f, 1f), Engine.Random.Range(0.7f, 0.8f));
-        _hue += _hueStep;
-        if (_hue > 1f) _hue -= 1f;
-        string name;
-        if (racer.IsPlayer)
-        {
-            name = _playerData?.PlayerName ?? "";
-            _player = racer;
-        }
-        else
-        {
-            var names = _commonData?.Names;
-            name = names is not null && _racerCounter < names.Length ? names[_racerCounter] : "";
-        }
+        var (name, color, place) = RacerEntry.Next(ref _racerCounter, ref _hue, _hueStep, racer.IsPlayer, _playerData?.PlayerName, _commonData?.Names);
+        if (racer.IsPlayer) _player = racer;
         _racers.Add(racer);
-        racer.InitRacer(name, color, k + 1);
+        racer.InitRacer(name, color, place);
     }
 
     public void SetBoosterShowcase(GameObject go) => _boosterShowcase = go;
