@@ -82,6 +82,23 @@ public sealed class TutorialHintTests : IDisposable
         Assert.Null(Hints.Hand);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hint_never_answered_goes_when_the_match_ends(bool afterTheDrag)
+    {
+        Save(1, 1);
+        _game.Start(autoplay: false);
+        RunUntilMatch();
+        Assert.NotNull(Hints.Hand);
+        if (afterTheDrag) Drag(_game.Towers(Team.Player).Single(), Neutral());
+
+        DI.GetService<EventsService>()!.Finish();
+        _game.Frame();
+        Assert.Null(Hints.Hand);
+        Assert.Empty(_game.World.FindComponents<TutorialHand>());
+    }
+
     [Fact]
     public void On_level_one_a_cancel_heard_before_the_first_order_leaves_only_the_drag_to_show()
     {

@@ -80,18 +80,18 @@ public sealed class Tutorial : Component
             _aCannon!.OnStopAttack -= _onStopAttack;
         };
         Listen();
-        while (_events is not { IsGameActive: true }) yield return Wait.Frame;
+        while (!Playing) yield return Wait.Frame;
         var target = _scope!.GetClosestByTeam(Team.Bot1, _aTower!);
         if (target is null) yield break;
         CreateHand(false);
-        for (float t = 0f; _waitForSwipe; t += Time.DeltaTime)
+        for (float t = 0f; _waitForSwipe && Playing; t += Time.DeltaTime)
         {
             if (t > HandAnimDuration) t = 0f;
             Point(Vector3.Lerp(_aTower!.Transform.Position, target.Transform.Position, Math.Clamp(t / HandAnimDuration, 0f, 1f)));
             yield return Wait.Frame;
         }
-        _hand!.ShowPulse(true);
-        while (_waitForTap)
+        _hand?.ShowPulse(true);
+        while (_waitForTap && Playing)
         {
             Point(_aTower!.Transform.Position);
             yield return Wait.Frame;
@@ -104,7 +104,7 @@ public sealed class Tutorial : Component
         while (!FindPlayer()) yield return Wait.Frame;
         Tower? b = null, c = null;
         // Taught once there is a second own tower to drag through.
-        while (_events is not { IsGameActive: true } || (b = _scope!.GetClosestByTeam(Team.Player, _aTower!)) is null
+        while (!Playing || (b = _scope!.GetClosestByTeam(Team.Player, _aTower!)) is null
                || (c = _scope.GetClosestByTeam(Team.Bot1, _aTower!)) is null)
             yield return Wait.Frame;
         _onAttack = () =>
@@ -115,7 +115,7 @@ public sealed class Tutorial : Component
         Listen();
         CreateHand(false);
         float half = HandAnimDuration / 2f;
-        for (float t = 0f; _waitForSwipe; t += Time.DeltaTime)
+        for (float t = 0f; _waitForSwipe && Playing; t += Time.DeltaTime)
         {
             if (t > HandAnimDuration) t = 0f;
             Point(t < half
@@ -128,13 +128,13 @@ public sealed class Tutorial : Component
 
     IEnumerator LevelThree()
     {
-        while (_events is not { IsGameActive: true }) yield return Wait.Frame;
+        while (!Playing) yield return Wait.Frame;
         // The button shows only when the balance pays for a strike; without it there is nothing to show.
         if (AbilityButton is not { IsActiveAndEnabled: true } button) yield break;
         _onAbility = () => _waitForTap = false;
         button.OnClick += _onAbility;
         CreateHand(true);
-        while (_waitForTap)
+        while (_waitForTap && Playing)
         {
             var r = button.PixelRect;
             _hand!.PointAt(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) / button.CanvasScale);
@@ -143,6 +143,9 @@ public sealed class Tutorial : Component
         button.OnClick -= _onAbility;
         RemoveHand();
     }
+
+    /// <summary>A hint lasts as long as the match: one left unanswered must not stay over the end screen.</summary>
+    bool Playing => _events is { IsGameActive: true };
 
     bool FindPlayer()
     {

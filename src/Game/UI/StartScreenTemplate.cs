@@ -25,8 +25,9 @@ public static class StartScreenTemplate
         var root = GameObject.CreateTemplate(nameof(MapStartScreen));
         var screen = root.AddComponent<MapStartScreen>();
         Fill(root, screen);
-        // Left of the brief line, across from the store: where a newcomer looks for the way to learn.
-        screen.trainingButton = Button("TrainingButton", root, Box(0, 0, 24, 200, 200, 80, pivotX: 0, pivotY: 0), "Training", Plain);
+        // In the top bar beside the settings: always in sight, and clear of the showcases and the path.
+        var bar = root.Transform.Children.First(c => c.GameObject.Name == "TopBar").GameObject;
+        screen.trainingButton = Button("TrainingButton", bar, Box(1, 0.5f, -108, 0, 170, 64, pivotX: 1), "Training", Plain);
         return root;
     }
 
