@@ -90,7 +90,12 @@ public static class LevelBuilder
             touch.ConnectionTemplate = SceneTemplates.Arrow();
             return touch;
         });
-        var bots = level.Bots.Select(b => AddBot(root, b.Team, b.DelayOnStart, b.ReactionSpread)).ToList();
+        var bots = level.Bots.Select(b =>
+        {
+            var bot = AddBot(root, b.Team, b.DelayOnStart, b.ReactionSpread);
+            options.Difficulty?.Apply(bot, b.DelayOnStart, b.ReactionSpread);
+            return bot;
+        }).ToList();
         var outcome = Part(root, "Outcome", go => go.AddComponent<FinishGameOverSolver>());
         var bombing = level.Bombing.Enabled ? AddBombing(root, level.Bombing) : null;
         var camera = AddCamera(root, level);

@@ -55,6 +55,10 @@ public sealed class MatchDirector : Component
             _pinned = new PinnedLevelData { Level = pinned };
             DI.AddData(_pinned, true);
         }
+        if (Settings.Difficulty is { } difficulty)
+            (DI.GetService<PreferencesService>()
+             ?? throw new InvalidOperationException("the match needs the preferences; the application context registers them first"))
+            .PlayForRun(difficulty);
         _events.OnFinish += OnWon;
         _events.OnGameOver += OnLost;
         var levelScenes = scenes.levelsScene;
@@ -95,7 +99,11 @@ public sealed class MatchDirector : Component
         DI.AddData(level.Screens, true);
         RestartGameContext();
         if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
-        Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
+        Scene = LevelBuilder.Build(level, new LevelBuildOptions
+        {
+            Autoplay = Settings.Autoplay,
+            Difficulty = DI.GetService<PreferencesService>()?.Bots,
+        });
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
