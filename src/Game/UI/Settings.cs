@@ -41,7 +41,6 @@ public sealed class Settings : Component
         settings = DI.GetData<SettingsData>();
         if (settings is null) Log.Error($"{nameof(Settings)}: no registered {nameof(SettingsData)}, so the switches do nothing");
         preferences = DI.GetService<PreferencesService>();
-        if (preferences is null) Log.Error($"{nameof(Settings)}: no registered {nameof(PreferencesService)}, so the difficulty cannot be chosen");
         VibroIcon();
         SoundIcon();
         DifficultyMarks();
@@ -88,7 +87,11 @@ public sealed class Settings : Component
 
     public void ChooseDifficulty(Difficulty difficulty)
     {
-        if (preferences is null) return;
+        if (preferences is null)
+        {
+            Log.Error($"{nameof(Settings)}: no registered {nameof(PreferencesService)}, so the difficulty cannot be chosen");
+            return;
+        }
         preferences.ChooseDifficulty(difficulty);
         DifficultyMarks();
     }

@@ -8,7 +8,7 @@ namespace Game.Services;
 /// saved on every change. A difficulty given on the command line plays for that run only and is never saved;
 /// the player's own choice in the settings replaces it.
 /// </summary>
-public sealed class PreferencesService : IService
+public sealed class PreferencesService : IService, IServiceInit
 {
     readonly PreferencesFile _file;
     readonly Preferences _saved;
@@ -22,6 +22,14 @@ public sealed class PreferencesService : IService
         _file = file;
         _levels = levels;
         _saved = file.Load();
+    }
+
+    /// <summary>Kept for uniformity with the other services; nothing sets it.</summary>
+    public bool Initialized { get; set; }
+
+    /// <summary>Nothing to prepare: the file is read when the service is made, before any screen asks.</summary>
+    public void Init()
+    {
     }
 
     /// <summary>The difficulty the next match is built with.</summary>
