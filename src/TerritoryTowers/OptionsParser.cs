@@ -107,9 +107,9 @@ public static class OptionsParser
                     break;
                 case "--difficulty":
                 {
-                    string value = Value(args, ref i, name, PreferencesFile.DifficultyNames);
-                    options.Difficulty = PreferencesFile.DifficultyNamed(value)
-                        ?? throw new OptionsException($"{name} needs one of {PreferencesFile.DifficultyNames}, got '{value}'");
+                    string what = $"one of {PreferencesFile.DifficultyNames}";
+                    string value = Value(args, ref i, name, what);
+                    options.Difficulty = PreferencesFile.DifficultyNamed(value) ?? throw new OptionsException($"{name} needs {what}, got '{value}'");
                     break;
                 }
                 case "--data-dir":
