@@ -44,6 +44,23 @@ public sealed class DifficultyTests
             (autoplay.DelayOnStart, autoplay.ReactionSpread, autoplay.OrdersPerTurn, autoplay.Targets));
     }
 
+    [Fact]
+    public void A_difficulty_chosen_after_the_build_resets_the_opponents_from_the_level_file_not_from_the_last_choice()
+    {
+        using var host = new LevelHost();
+        var scene = host.Build(Level(delay: 8f, spread: 0.5f), new LevelBuildOptions { Difficulty = Shipped.Easy });
+
+        LevelBuilder.PlayAt(scene, Shipped.Hard);
+        var bot = scene.Bots[0];
+        Assert.Equal((5.6f, 0.25f, 2, BotTargets.Weakest), (bot.DelayOnStart, bot.ReactionSpread, bot.OrdersPerTurn, bot.Targets), Near);
+
+        LevelBuilder.PlayAt(scene, null);
+        Assert.Equal((8f, 0.5f, 1, BotTargets.FirstReachable), (bot.DelayOnStart, bot.ReactionSpread, bot.OrdersPerTurn, bot.Targets));
+    }
+
+    static readonly IEqualityComparer<(float, float, int, BotTargets)> Near = EqualityComparer<(float, float, int, BotTargets)>.Create(
+        (a, b) => Math.Abs(a.Item1 - b.Item1) < 1e-5f && Math.Abs(a.Item2 - b.Item2) < 1e-5f && (a.Item3, a.Item4) == (b.Item3, b.Item4));
+
     const string Shipped2 = "Levels/level02.json";
 
     /// <summary>Who owned each tower with what hit points every ten seconds of a seeded minute on a shipped level.</summary>

@@ -41,6 +41,9 @@ public sealed class PreferencesService : IService, IServiceInit
     /// <summary>How the opponents of the next match play.</summary>
     public BotDifficulty Bots => _levels.For(Difficulty);
 
+    /// <summary>Raised after the player chose a difficulty, so that a level not yet started can take it.</summary>
+    public event Action? DifficultyChosen;
+
     /// <summary>Plays <paramref name="difficulty"/> for this run, leaving the saved choice as it is.</summary>
     public void PlayForRun(Difficulty difficulty) => _forRun = difficulty;
 
@@ -50,6 +53,8 @@ public sealed class PreferencesService : IService, IServiceInit
     {
         _forRun = null;
         _saved.Difficulty = difficulty;
-        return _file.Save(_saved);
+        bool saved = _file.Save(_saved);
+        DifficultyChosen?.Invoke();
+        return saved;
     }
 }
