@@ -117,7 +117,8 @@ public sealed class MatchDirector : Component
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
         Outcome = MatchOutcome.None;
-        Log.Info($"level {Level}: {level.Name} ({file})");
+        string difficulty = _preferences is null ? "as its file says" : PreferencesFile.NameOf(_preferences.Difficulty);
+        Log.Info($"level {Level}: {level.Name} ({file}), difficulty {difficulty}");
     }
 
     /// <summary>The training scene: a level scene of its own board, screens and context.</summary>
