@@ -10,9 +10,9 @@ namespace Game.Players;
 
 /// <summary>
 /// A computer opponent: every <see cref="DelayOnStart"/> seconds it walks its towers from the weakest up,
-/// retargets busy guns onto weaker reachable towers and gives at most <see cref="OrdersPerTurn"/> idle guns an order. Any team may be
-/// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
-/// instead of the touch player).
+/// retargets busy guns onto weaker reachable towers and gives at most <see cref="OrdersPerTurn"/> idle guns an
+/// order. Any team may be played this way, the player's own included (autoplay: a level enables a bot of
+/// <see cref="Team.Player"/> instead of the touch player).
 /// Where the rule leaves a choice open, the seeded source makes it: which of equally strong reachable targets
 /// a gun gets, and how much later than its wait a turn comes (<see cref="ReactionSpread"/>).
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class Bot : Component
     /// <summary>How many idle guns a turn may order: the turn ends at this many idle guns met after any order.</summary>
     public int OrdersPerTurn = 1;
 
+    /// <summary>Which reachable tower a gun is sent to; the difficulty sets it.</summary>
     public BotTargets Targets = BotTargets.FirstReachable;
 
     /// <summary>What the line-of-sight ray sees; all layers unless the scene narrows it. It must see towers and obstacles.</summary>
