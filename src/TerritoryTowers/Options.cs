@@ -1,3 +1,5 @@
+using Game.Players;
+
 namespace TerritoryTowers;
 
 /// <summary>What the command line asked for.</summary>
@@ -32,4 +34,7 @@ public sealed class Options
 
     /// <summary>Where saves and the log go instead of the per-user data folder.</summary>
     public string? DataDir;
+
+    /// <summary>Played for this run instead of the saved choice, which stays.</summary>
+    public Difficulty? Difficulty;
 }

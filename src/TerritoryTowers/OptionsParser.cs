@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Services;
 
 namespace TerritoryTowers;
 
@@ -20,6 +21,8 @@ public static class OptionsParser
           --seconds S        stop after S seconds of game time (S > 0)
           --autoplay         a bot plays the Player team
           --speed X          game time runs X times as fast as real time (0 < X <= 8)
+          --difficulty D     easy, normal or hard: how the opponents play this run; the saved
+                             choice stays
           --data-dir DIR     keep saves and the log in DIR instead of the per-user data folder
           --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
                              (constant-buffer windows of 16,384 bytes)
@@ -102,6 +105,13 @@ public static class OptionsParser
                 case "--autoplay":
                     options.Autoplay = true;
                     break;
+                case "--difficulty":
+                {
+                    string what = $"one of {PreferencesFile.DifficultyNames}";
+                    string value = Value(args, ref i, name, what);
+                    options.Difficulty = PreferencesFile.DifficultyNamed(value) ?? throw new OptionsException($"{name} needs {what}, got '{value}'");
+                    break;
+                }
                 case "--data-dir":
                 {
                     string value = Value(args, ref i, name, "a folder");
@@ -119,10 +129,10 @@ public static class OptionsParser
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
         if (options.Scene != SceneCatalog.Match)
-            foreach (var matchOnly in new[] { "--level", "--autoplay", "--data-dir" })
-                // The training is the game too, keeping its saves; its steps are the player's to do. The map
+            foreach (var matchOnly in new[] { "--level", "--autoplay", "--data-dir", "--difficulty" })
+                // The training is the game too, keeping its saves and going on to its levels; its steps are the player's to do. The map
                 // demo shows the map of a ladder level.
-                if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly == "--data-dir")
+                if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly is "--data-dir" or "--difficulty")
                     && !(options.Scene == SceneCatalog.MapDemo && matchOnly == "--level"))
                     throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
         return options;

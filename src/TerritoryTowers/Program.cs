@@ -85,6 +85,7 @@ public static class Program
         {
             PinnedLevel = options.Level,
             Autoplay = options.Autoplay,
+            Difficulty = options.Difficulty,
             ScreensGoOnAfter = options.Autoplay ? MatchDirector.AutoContinueSeconds : 0,
         });
         var loop = new GameLoop(world, platform)

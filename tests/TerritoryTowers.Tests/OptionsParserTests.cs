@@ -18,6 +18,7 @@ public class OptionsParserTests
         Assert.False(options.Autoplay);
         Assert.Equal(1f, options.Speed);
         Assert.Null(options.DataDir);
+        Assert.Null(options.Difficulty);
     }
 
     [Fact]
@@ -53,6 +54,10 @@ public class OptionsParserTests
         Assert.True(match.Autoplay);
         Assert.Equal(2.5f, match.Speed);
         Assert.Equal("saves here", match.DataDir);
+
+        Assert.Equal(Game.Players.Difficulty.Hard, OptionsParser.Parse(new[] { "--difficulty", "hard" }).Difficulty);
+        // The training goes on to the levels, which the difficulty is for.
+        Assert.Equal(Game.Players.Difficulty.Easy, OptionsParser.Parse(new[] { "--scene", "tutorial", "--difficulty", "easy" }).Difficulty);
     }
 
     [Theory]
@@ -92,6 +97,11 @@ public class OptionsParserTests
     [InlineData("--level applies to the match scene only, not to --scene tutorial", "--scene", "tutorial", "--level", "3")]
     [InlineData("--scene needs a scene name, got nothing", "--scene")]
     [InlineData("--renderer needs raw or windowed, got 'fast'", "--renderer", "fast")]
+    [InlineData("--difficulty needs one of easy, normal, hard, got 'extreme'", "--difficulty", "extreme")]
+    [InlineData("--difficulty needs one of easy, normal, hard, got 'Hard'", "--difficulty", "Hard")]
+    [InlineData("--difficulty needs one of easy, normal, hard, got nothing", "--difficulty")]
+    [InlineData("--difficulty is given more than once", "--difficulty", "easy", "--difficulty", "hard")]
+    [InlineData("--difficulty applies to the match scene only, not to --scene map-demo", "--scene", "map-demo", "--difficulty", "hard")]
     // Exponent forms: whole-number options take them only when they name a whole number in range.
     [InlineData("--frames needs a whole number >= 1, got '1.5e0'", "--frames", "1.5e0")]
     [InlineData("--frames needs a whole number >= 1, got '0e5'", "--frames", "0e5")]

@@ -102,7 +102,7 @@ public static class LevelBuilder
             return hints;
         });
 
-        return new LevelScene
+        var scene = new LevelScene
         {
             Level = level,
             Root = root,
@@ -119,7 +119,24 @@ public static class LevelBuilder
             Bombing = bombing,
             Camera = camera,
         };
+        PlayAt(scene, options.Difficulty);
+        return scene;
     }
+
+    /// <summary>
+    /// Sets the opponents of <paramref name="scene"/> up from its level file at <paramref name="difficulty"/>
+    /// (none: as the file says). Before the match starts, so that a difficulty chosen on the level's own start
+    /// screen is the one played.
+    /// </summary>
+    public static void PlayAt(LevelScene scene, BotDifficulty? difficulty)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        difficulty ??= AsWritten;
+        for (int i = 0; i < scene.Bots.Count; i++)
+            difficulty.Apply(scene.Bots[i], scene.Level.Bots[i].DelayOnStart, scene.Level.Bots[i].ReactionSpread);
+    }
+
+    static readonly BotDifficulty AsWritten = new();
 
     /// <summary>
     /// A child of <paramref name="root"/> set up while inactive, so that its components are created only once

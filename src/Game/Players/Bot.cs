@@ -10,9 +10,9 @@ namespace Game.Players;
 
 /// <summary>
 /// A computer opponent: every <see cref="DelayOnStart"/> seconds it walks its towers from the weakest up,
-/// retargets busy guns onto weaker reachable towers and gives at most one idle gun an order. Any team may be
-/// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
-/// instead of the touch player).
+/// retargets busy guns onto weaker reachable towers and gives at most <see cref="OrdersPerTurn"/> idle guns an
+/// order. Any team may be played this way, the player's own included (autoplay: a level enables a bot of
+/// <see cref="Team.Player"/> instead of the touch player).
 /// Where the rule leaves a choice open, the seeded source makes it: which of equally strong reachable targets
 /// a gun gets, and how much later than its wait a turn comes (<see cref="ReactionSpread"/>).
 /// </summary>
@@ -32,6 +32,12 @@ public sealed class Bot : Component
     /// </summary>
     public float ReactionSpread;
 
+    /// <summary>How many idle guns a turn may order: the turn ends at this many idle guns met after any order.</summary>
+    public int OrdersPerTurn = 1;
+
+    /// <summary>Which reachable tower a gun is sent to; the difficulty sets it.</summary>
+    public BotTargets Targets = BotTargets.FirstReachable;
+
     /// <summary>What the line-of-sight ray sees; all layers unless the scene narrows it. It must see towers and obstacles.</summary>
     public int SightLayers = Physics.AllLayers;
 
@@ -47,6 +53,7 @@ public sealed class Bot : Component
     readonly List<Tower> _others = new();
     readonly List<RaycastHit> _hits = new();
     readonly List<Tower> _equal = new();
+    readonly List<int> _reachable = new();
 
     protected override void OnStart()
     {
@@ -130,6 +137,7 @@ public sealed class Bot : Component
         SortByHitPoints(_own);
 
         bool acted = false;
+        int idleLeft = OrdersPerTurn;
         for (int i = 0; i < _own.Count; i++)
         {
             var tower = _own[i];
@@ -137,32 +145,54 @@ public sealed class Bot : Component
             if (gun is null || !tower.CanAttack()) continue;
             if (gun.IsAttack())
             {
-                int targetHitPoints = gun.GetCurrentTarget()!.HitPoints;
-                for (int j = 0; j < _others.Count; j++)
+                if (Targets == BotTargets.AnyReachable) continue;
+                int weaker = Choose(tower, gun.GetCurrentTarget()!.HitPoints);
+                if (weaker >= 0)
                 {
-                    var other = _others[j];
-                    var target = other.GetComponent<Gun>();
-                    if (target is null || other.HitPoints >= targetHitPoints || !IsWayOpen(tower, other)) continue;
-                    gun.Attack(AmongEqual(tower, j));
+                    gun.Attack(AmongEqual(tower, weaker));
                     acted = true;
-                    break;
                 }
                 continue;
             }
-            for (int j = 0; j < _others.Count; j++)
+            int target = Choose(tower, long.MaxValue);
+            if (target >= 0)
             {
-                var other = _others[j];
-                var target = other.GetComponent<Gun>();
-                if (target is null || !IsWayOpen(tower, other)) continue;
-                gun.Attack(AmongEqual(tower, j));
+                gun.Attack(Targets == BotTargets.AnyReachable ? _others[target].GetComponent<Gun>()! : AmongEqual(tower, target));
                 acted = true;
-                break;
             }
-            if (acted) break;
+            if (acted && --idleLeft <= 0) break;
         }
         _own.Clear();
         _others.Clear();
         return true;
+    }
+
+    /// <summary>
+    /// The index in the others of the reachable tower with a gun and fewer than <paramref name="below"/> hit points
+    /// that <see cref="Targets"/> picks for <paramref name="from"/>; -1 when there is none.
+    /// </summary>
+    int Choose(Tower from, long below)
+    {
+        int chosen = -1;
+        for (int j = 0; j < _others.Count; j++)
+        {
+            var other = _others[j];
+            if (other.GetComponent<Gun>() is null || other.HitPoints >= below) continue;
+            if (Targets == BotTargets.Weakest && chosen >= 0 && other.HitPoints >= _others[chosen].HitPoints) continue;
+            if (!IsWayOpen(from, other)) continue;
+            if (Targets == BotTargets.FirstReachable) return j;
+            if (Targets == BotTargets.AnyReachable) _reachable.Add(j);
+            else chosen = j;
+        }
+        if (Targets != BotTargets.AnyReachable) return chosen;
+        chosen = _reachable.Count switch
+        {
+            0 => -1,
+            1 => _reachable[0],
+            _ => _reachable[Engine.Random.Range(0, _reachable.Count)],
+        };
+        _reachable.Clear();
+        return chosen;
     }
 
     /// <summary>

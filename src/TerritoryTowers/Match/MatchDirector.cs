@@ -32,6 +32,10 @@ public sealed class MatchDirector : Component
     LevelSavebleData? _position;
     PinnedLevelData? _pinned;
     UIStaticData? _mapScreens;
+    PreferencesService? _preferences;
+
+    // The level built and waiting on its start screen: a difficulty chosen there is the one it plays.
+    LevelScene? _unstarted;
 
     /// <summary>The ladder position (from 1) of the level being played.</summary>
     public int Level => _position is null ? 0 : PlayedLevel.Of(_position);
@@ -55,6 +59,12 @@ public sealed class MatchDirector : Component
             _pinned = new PinnedLevelData { Level = pinned };
             DI.AddData(_pinned, true);
         }
+        _preferences = DI.GetService<PreferencesService>();
+        if (Settings.Difficulty is { } difficulty)
+            (_preferences ?? throw new InvalidOperationException("the match needs the preferences; the application context registers them first"))
+            .PlayForRun(difficulty);
+        if (_preferences is not null) _preferences.DifficultyChosen += OnDifficultyChosen;
+        _events.OnStartGame += OnMatchStarted;
         _events.OnFinish += OnWon;
         _events.OnGameOver += OnLost;
         var levelScenes = scenes.levelsScene;
@@ -82,7 +92,9 @@ public sealed class MatchDirector : Component
 
     protected override void OnDisable()
     {
+        if (_preferences is not null) _preferences.DifficultyChosen -= OnDifficultyChosen;
         if (_events is null) return;
+        _events.OnStartGame -= OnMatchStarted;
         _events.OnFinish -= OnWon;
         _events.OnGameOver -= OnLost;
     }
@@ -95,12 +107,18 @@ public sealed class MatchDirector : Component
         DI.AddData(level.Screens, true);
         RestartGameContext();
         if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
-        Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
+        Scene = LevelBuilder.Build(level, new LevelBuildOptions
+        {
+            Autoplay = Settings.Autoplay,
+            Difficulty = _preferences?.Bots,
+        });
+        _unstarted = Scene;
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
         Outcome = MatchOutcome.None;
-        Log.Info($"level {Level}: {level.Name} ({file})");
+        string difficulty = _preferences is null ? "as its file says" : PreferencesFile.NameOf(_preferences.Difficulty);
+        Log.Info($"level {Level}: {level.Name} ({file}), difficulty {difficulty}");
     }
 
     /// <summary>The training scene: a level scene of its own board, screens and context.</summary>
@@ -110,6 +128,7 @@ public sealed class MatchDirector : Component
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         RestartGameContext();
         Scene = TutorialScene.Build(level);
+        _unstarted = null;
         Outcome = MatchOutcome.None;
         Log.Info($"training ({TutorialScene.File})");
     }
@@ -128,6 +147,7 @@ public sealed class MatchDirector : Component
         var built = MapBuilder.Build(map, ladder.FirstLevelOf(_position!.world));
         DI.AddMonoSingletone(built.Controller);
         Scene = null;
+        _unstarted = null;
         Outcome = MatchOutcome.None;
         Log.Info($"world {_position.world}: its map ({Path.GetFileName(map.FilePath)}), next level {Level}");
     }
@@ -156,6 +176,13 @@ public sealed class MatchDirector : Component
         var waiting = new List<IGoesOnByItself>();
         foreach (var screen in screens.Screens()) screen.GetComponentsInChildren(waiting, includeInactive: true);
         foreach (var screen in waiting) screen.AutoContinueSeconds = seconds;
+    }
+
+    void OnMatchStarted() => _unstarted = null;
+
+    void OnDifficultyChosen()
+    {
+        if (_unstarted is not null) LevelBuilder.PlayAt(_unstarted, _preferences!.Bots);
     }
 
     void OnWon()
