@@ -91,7 +91,7 @@ public static class StartScreenTemplate
         var go = Child("Settings", root);
         var settings = go.AddComponent<Settings>();
         settings.openButton = gear;
-        var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 10, 520, 480), Bar with { A = 0.97f }, 24, blocks: true).GameObject;
+        var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 10, 520, 480), Bar with { A = 1f }, 24, blocks: true).GameObject;
         settings.cg = panel.AddComponent<UIGroup>();
         // Closed from the start, so that not even the first frame shows it open.
         settings.cg.Alpha = 0;
