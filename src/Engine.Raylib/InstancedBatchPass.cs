@@ -6,8 +6,9 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws the world's <see cref="InstancedGroup"/>s in every camera pass: asks each group's culling callback
-/// for draw commands, uploads the instance buffers the game changed and issues one instanced draw per
-/// command (per contiguous run of its visible instances) with the cell shader. Materials must name
+/// for draw commands, uploads the instance buffers the game changed and issues one indexed draw per
+/// command (per contiguous run of its visible instances) with the cell shader, which reads the instances
+/// from the buffer through a buffer texture (see <see cref="InstancedMeshBuffer"/>). Materials must name
 /// <see cref="CellShaderSource.Name"/>; batches must carry "ObjectToWorld", "WorldToObject" and "_BaseColor".
 /// Needs an open window; add it with <see cref="RaylibPlatform.AddPass"/>.
 /// </summary>
@@ -19,13 +20,16 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
     const int MatrixBytes = 48;
     const int ColorBytes = 16;
     const int MeshSweepInterval = 600;
+    const int TexelBytes = 16;
+    const uint InstanceUnit = 1;
+    const uint CornerUnit = 2;
 
     public const string ObjectToWorld = "ObjectToWorld";
     public const string WorldToObject = "WorldToObject";
     public const string BaseColor = "_BaseColor";
 
     readonly Shader _shader;
-    readonly int _viewProjection, _tint;
+    readonly int _viewProjection, _tint, _cornersPerInstance, _firstInstance, _regions, _halfViewport, _widen;
     readonly LightingUniforms _lighting;
     readonly InstancedCullingOutput _output = new();
     readonly ConditionalWeakTable<Mesh, InstancedMeshBuffer> _meshes = new();
@@ -42,6 +46,19 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         {
             _viewProjection = ShaderLoader.Uniform(_shader, ShaderName, "viewProjection");
             _tint = ShaderLoader.Uniform(_shader, ShaderName, "tint");
+            _cornersPerInstance = ShaderLoader.Uniform(_shader, ShaderName, "cornersPerInstance");
+            _firstInstance = ShaderLoader.Uniform(_shader, ShaderName, "firstInstance");
+            _regions = ShaderLoader.Uniform(_shader, ShaderName, "regions");
+            _halfViewport = ShaderLoader.Uniform(_shader, ShaderName, "halfViewport");
+            _widen = ShaderLoader.Uniform(_shader, ShaderName, "widen");
+            int instances = ShaderLoader.Uniform(_shader, ShaderName, "instances");
+            int corners = ShaderLoader.Uniform(_shader, ShaderName, "corners");
+            Rlgl.EnableShader(_shader.Id);
+            int unit = (int)InstanceUnit;
+            Rlgl.SetUniform(instances, &unit, (int)ShaderUniformDataType.Int, 1);
+            unit = (int)CornerUnit;
+            Rlgl.SetUniform(corners, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DisableShader();
             _lighting = new LightingUniforms(_shader, ShaderName);
         }
         catch
@@ -51,7 +68,10 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         }
     }
 
-    /// <summary>Instanced draw calls issued in the last <see cref="Draw"/>.</summary>
+    /// <summary>Smooths the open edges of cells (on by default); off, every pixel shows what covers its centre.</summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Draw calls issued in the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Bytes of instance data uploaded in the last <see cref="Draw"/>, creations of GPU copies aside.</summary>
@@ -96,7 +116,8 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
             if (begun)
             {
                 Rlgl.DisableVertexArray();
-                Rlgl.DisableVertexBuffer();
+                GlEntryPoints.BindBufferTexture(InstanceUnit, 0);
+                GlEntryPoints.BindBufferTexture(CornerUnit, 0);
                 Rlgl.DisableShader();
                 Rlgl.SetCullFace(CullFront);
             }
@@ -110,6 +131,10 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
         _lighting.Set(lighting);
+        var half = new Vector2(Rlgl.GetFramebufferWidth() / 2f, Rlgl.GetFramebufferHeight() / 2f);
+        Rlgl.SetUniform(_halfViewport, &half, (int)ShaderUniformDataType.Vec2, 1);
+        float widen = SmoothEdges ? 1f : 0f;
+        Rlgl.SetUniform(_widen, &widen, (int)ShaderUniformDataType.Float, 1);
     }
 
     void DrawAnswer(Camera camera, InstancedGroup group)
@@ -142,14 +167,22 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         int toObject = PropertyOffset(batch, WorldToObject);
         int color = PropertyOffset(batch, BaseColor);
         var mesh = MeshFor(group.GetMesh(command.MeshId));
-        if (mesh.VertexCount == 0) return;
+        if (mesh.IndicesPerInstance == 0) return;
         var buffer = BufferFor(batch.Buffer);
+        int at = batch.WindowOffset;
+        int* regions = stackalloc int[3];
+        regions[0] = TexelOf(batch, at + toWorld, ObjectToWorld);
+        regions[1] = TexelOf(batch, at + toObject, WorldToObject);
+        regions[2] = TexelOf(batch, at + color, BaseColor);
 
         var tint = new Vector4(material.Color.R, material.Color.G, material.Color.B, material.Color.A);
         Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_regions, regions, (int)ShaderUniformDataType.IVec3, 1);
+        int corners = mesh.CornerCount;
+        Rlgl.SetUniform(_cornersPerInstance, &corners, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetCullFace((command.Flags & InstancedDrawFlags.FlipWinding) != 0 ? CullBack : CullFront);
-        Rlgl.EnableVertexArray(mesh.VertexArray);
-        Rlgl.EnableVertexBuffer(buffer.Id);
+        GlEntryPoints.BindBufferTexture(InstanceUnit, buffer.Texture);
+        GlEntryPoints.BindBufferTexture(CornerUnit, mesh.CornerTexture);
 
         var slice = visible.Slice(command.VisibleOffset, command.VisibleCount);
         for (int i = 0; i < slice.Length;)
@@ -160,18 +193,20 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
             CheckInWindow(batch, first, run, toWorld, MatrixBytes, ObjectToWorld);
             CheckInWindow(batch, first, run, toObject, MatrixBytes, WorldToObject);
             CheckInWindow(batch, first, run, color, ColorBytes, BaseColor);
-            int at = batch.WindowOffset;
-            uint location = CellShaderSource.FirstInstanceLocation;
-            for (int c = 0; c < 3; c++)
-                Rlgl.SetVertexAttribute(location++, 4, Rlgl.FLOAT, false, MatrixBytes, at + toWorld + first * MatrixBytes + 16 * c);
-            for (int c = 0; c < 3; c++)
-                Rlgl.SetVertexAttribute(location++, 4, Rlgl.FLOAT, false, MatrixBytes, at + toObject + first * MatrixBytes + 16 * c);
-            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, ColorBytes, at + color + first * ColorBytes);
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, run);
+            mesh.EnsureInstances(run);
+            Rlgl.SetUniform(_firstInstance, &first, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.EnableVertexArray(mesh.VertexArray);
+            GlEntryPoints.DrawTriangles(run * mesh.IndicesPerInstance);
             LastDrawCalls++;
             i += run;
         }
     }
+
+    /// <summary>The texel where a property region starts; the shader reads whole four-float texels.</summary>
+    static int TexelOf(InstancedBatch batch, int byteOffset, string name) =>
+        byteOffset % TexelBytes == 0
+            ? byteOffset / TexelBytes
+            : throw new InvalidOperationException($"{batch}: '{name}' starts at byte {byteOffset}, not on a {TexelBytes}-byte boundary the cell shader can read from");
 
     static int PropertyOffset(InstancedBatch batch, string name) =>
         batch.TryGetPropertyOffset(name, out int offset)

@@ -49,14 +49,24 @@ public sealed class CellPictureTests : IDisposable
         _temp.Dispose();
     }
 
-    [Fact]
-    public void TheFrameMatchesTheFormerPassPicture()
+    /// <remarks>
+    /// Unsmoothed, only rounding may differ, pixel by pixel. Smoothed, the edges of every cell change by up to a
+    /// pixel, which on this lattice is a good share of all pixels, so the picture is compared by the means of
+    /// 8 × 8 blocks: smoothing spreads a gap over its neighbours but must not move, grow or recolour what is drawn.
+    /// Far rows come out a few levels darker than the reference: there its gaps, narrower than a pixel, were
+    /// mostly missed, and now count by what they cover.
+    /// </remarks>
+    [Theory]
+    [InlineData(false, 1, 0.5, 0.002)]
+    [InlineData(true, 8, 6.0, 0.15)]
+    public void TheFrameMatchesTheFormerPassPicture(bool smooth, int block, double maxMean, double maxDiffering)
     {
+        _pass.SmoothEdges = smooth;
         Submit();
-        var image = Shoot("cells-now.png");
+        var image = Shoot(smooth ? "cells-now.png" : "cells-now-unsmoothed.png");
         Assert.True(File.Exists(Reference), $"the reference picture {Reference} is missing");
-        var (mean, differing) = Difference(PngImage.Load(Reference), image);
-        Assert.True(mean < 1.0 && differing < 0.01, $"mean difference {mean:F3} per channel, {differing:P2} of the pixels differ by more than 24");
+        var (mean, differing) = Difference(PngImage.Load(Reference), image, block);
+        Assert.True(mean < maxMean && differing < maxDiffering, $"mean difference {mean:F3} per channel, {differing:P2} of the pixels differ by more than 24");
     }
 
     void Submit()
@@ -100,21 +110,40 @@ public sealed class CellPictureTests : IDisposable
         }
     }
 
-    /// <summary>Mean absolute difference per channel, and the share of pixels where a channel differs by more than 24.</summary>
-    static (double Mean, double Differing) Difference(PngImage a, PngImage b)
+    /// <summary>
+    /// Over the means of <paramref name="block"/> × <paramref name="block"/> pixel blocks: the mean absolute difference
+    /// per channel, and the share of blocks where a channel differs by more than 24.
+    /// </summary>
+    static (double Mean, double Differing) Difference(PngImage a, PngImage b, int block)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        long sum = 0, differing = 0;
-        for (int y = 0; y < a.Height; y++)
-            for (int x = 0; x < a.Width; x++)
+        double sum = 0;
+        long differing = 0, blocks = 0;
+        for (int by = 0; by + block <= a.Height; by += block)
+            for (int bx = 0; bx + block <= a.Width; bx += block)
             {
-                var (r1, g1, b1, _) = a[x, y];
-                var (r2, g2, b2, _) = b[x, y];
-                int dr = Math.Abs(r1 - r2), dg = Math.Abs(g1 - g2), db = Math.Abs(b1 - b2);
-                sum += dr + dg + db;
-                if (Math.Max(dr, Math.Max(dg, db)) > 24) differing++;
+                double worst = 0;
+                for (int c = 0; c < 3; c++)
+                {
+                    double d = Math.Abs(BlockMean(a, bx, by, block, c) - BlockMean(b, bx, by, block, c));
+                    sum += d;
+                    worst = Math.Max(worst, d);
+                }
+                if (worst > 24) differing++;
+                blocks++;
             }
-        long pixels = (long)a.Width * a.Height;
-        return (sum / (3.0 * pixels), differing / (double)pixels);
+        return (sum / (3.0 * blocks), differing / (double)blocks);
+    }
+
+    static double BlockMean(PngImage image, int x0, int y0, int block, int channel)
+    {
+        int sum = 0;
+        for (int y = y0; y < y0 + block; y++)
+            for (int x = x0; x < x0 + block; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                sum += channel == 0 ? r : channel == 1 ? g : b;
+            }
+        return sum / (double)(block * block);
     }
 }
