@@ -57,7 +57,7 @@ public static class Program
     static void Run(Options options)
     {
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
-        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, AppName);
+        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, AppName) { TargetFps = options.MaxFps };
         Action requestQuit = platform switch
         {
             HeadlessPlatform headless => headless.RequestQuit,
@@ -87,7 +87,8 @@ public static class Program
             Autoplay = options.Autoplay,
             ScreensGoOnAfter = options.Autoplay ? MatchDirector.AutoContinueSeconds : 0,
         });
-        var loop = new GameLoop(world, platform)
+        var timed = options.FrameTimesPath is null ? null : new FrameTimes(platform);
+        var loop = new GameLoop(world, timed ?? platform)
         {
             Speed = options.Speed,
             FrameLimit = options.Frames,
@@ -100,6 +101,11 @@ public static class Program
         loop.Run();
         double gameSeconds = world.Clock.GameTime;
         Log.Info($"{AppName}: ended after {loop.FramesRendered} frames, {gameSeconds:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s");
+        if (timed is not null)
+        {
+            Log.Info(timed.Summary());
+            timed.Write(options.FrameTimesPath!);
+        }
         if (director is not null) Console.WriteLine(MatchReport.Line(director, gameSeconds));
     }
 
