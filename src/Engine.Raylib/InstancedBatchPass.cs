@@ -23,13 +23,15 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
     const int TexelBytes = 16;
     const uint InstanceUnit = 1;
     const uint CornerUnit = 2;
+    const uint RunUnit = 3;
 
     public const string ObjectToWorld = "ObjectToWorld";
     public const string WorldToObject = "WorldToObject";
     public const string BaseColor = "_BaseColor";
 
     readonly Shader _shader;
-    readonly int _viewProjection, _tint, _cornersPerInstance, _firstInstance, _regions, _halfViewport, _widen;
+    readonly int _viewProjection, _tint, _cornersPerInstance, _regions, _halfViewport, _widen, _spanX;
+    readonly CellRuns _runs = new();
     readonly LightingUniforms _lighting;
     readonly InstancedCullingOutput _output = new();
     readonly ConditionalWeakTable<Mesh, InstancedMeshBuffer> _meshes = new();
@@ -47,17 +49,20 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
             _viewProjection = ShaderLoader.Uniform(_shader, ShaderName, "viewProjection");
             _tint = ShaderLoader.Uniform(_shader, ShaderName, "tint");
             _cornersPerInstance = ShaderLoader.Uniform(_shader, ShaderName, "cornersPerInstance");
-            _firstInstance = ShaderLoader.Uniform(_shader, ShaderName, "firstInstance");
+            _spanX = ShaderLoader.Uniform(_shader, ShaderName, "spanX");
             _regions = ShaderLoader.Uniform(_shader, ShaderName, "regions");
             _halfViewport = ShaderLoader.Uniform(_shader, ShaderName, "halfViewport");
             _widen = ShaderLoader.Uniform(_shader, ShaderName, "widen");
             int instances = ShaderLoader.Uniform(_shader, ShaderName, "instances");
             int corners = ShaderLoader.Uniform(_shader, ShaderName, "corners");
+            int runs = ShaderLoader.Uniform(_shader, ShaderName, "runs");
             Rlgl.EnableShader(_shader.Id);
             int unit = (int)InstanceUnit;
             Rlgl.SetUniform(instances, &unit, (int)ShaderUniformDataType.Int, 1);
             unit = (int)CornerUnit;
             Rlgl.SetUniform(corners, &unit, (int)ShaderUniformDataType.Int, 1);
+            unit = (int)RunUnit;
+            Rlgl.SetUniform(runs, &unit, (int)ShaderUniformDataType.Int, 1);
             Rlgl.DisableShader();
             _lighting = new LightingUniforms(_shader, ShaderName);
         }
@@ -70,6 +75,9 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
 
     /// <summary>Smooths the open edges of cells (on by default); off, every pixel shows what covers its centre.</summary>
     public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Runs drawn in the last <see cref="Draw"/>: rows of instances drawn as one stretched mesh, or single instances (see <see cref="CellRuns"/>).</summary>
+    public int LastRuns { get; private set; }
 
     /// <summary>Draw calls issued in the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
@@ -89,6 +97,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
         LastDrawCalls = 0;
+        LastRuns = 0;
         LastUploadBytes = LastMappedUploadBytes = 0;
         FreeReleasedBuffers();
         if (++_passesSinceSweep >= MeshSweepInterval) FreeCollectedMeshes();
@@ -118,6 +127,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
                 Rlgl.DisableVertexArray();
                 GlEntryPoints.BindBufferTexture(InstanceUnit, 0);
                 GlEntryPoints.BindBufferTexture(CornerUnit, 0);
+                GlEntryPoints.BindBufferTexture(RunUnit, 0);
                 Rlgl.DisableShader();
                 Rlgl.SetCullFace(CullFront);
             }
@@ -184,7 +194,9 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         GlEntryPoints.BindBufferTexture(InstanceUnit, buffer.Texture);
         GlEntryPoints.BindBufferTexture(CornerUnit, mesh.CornerTexture);
 
+        // Contiguous stretches of the visible list, split further into rows along x where the mesh allows.
         var slice = visible.Slice(command.VisibleOffset, command.VisibleCount);
+        _runs.Clear();
         for (int i = 0; i < slice.Length;)
         {
             int first = slice[i];
@@ -193,13 +205,18 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
             CheckInWindow(batch, first, run, toWorld, MatrixBytes, ObjectToWorld);
             CheckInWindow(batch, first, run, toObject, MatrixBytes, WorldToObject);
             CheckInWindow(batch, first, run, color, ColorBytes, BaseColor);
-            mesh.EnsureInstances(run);
-            Rlgl.SetUniform(_firstInstance, &first, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.EnableVertexArray(mesh.VertexArray);
-            GlEntryPoints.DrawTriangles(run * mesh.IndicesPerInstance);
-            LastDrawCalls++;
+            _runs.Add(batch.Buffer.Data, at + toWorld, first, run, mesh.JoinsAlongX);
             i += run;
         }
+        _runs.Upload();
+        mesh.EnsureInstances(_runs.Count);
+        var span = mesh.SpanX;
+        Rlgl.SetUniform(_spanX, &span, (int)ShaderUniformDataType.Vec2, 1);
+        GlEntryPoints.BindBufferTexture(RunUnit, _runs.Texture);
+        Rlgl.EnableVertexArray(mesh.VertexArray);
+        GlEntryPoints.DrawTriangles(_runs.Count * mesh.IndicesPerInstance);
+        LastDrawCalls++;
+        LastRuns += _runs.Count;
     }
 
     /// <summary>The texel where a property region starts; the shader reads whole four-float texels.</summary>
@@ -312,6 +329,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         _liveBuffers.Clear();
         _meshes.Clear();
         _buffers.Clear();
+        _runs.Unload();
         Raylib_cs.Raylib.UnloadShader(_shader);
     }
 }

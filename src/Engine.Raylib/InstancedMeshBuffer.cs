@@ -26,6 +26,8 @@ internal sealed unsafe class InstancedMeshBuffer
         CornerTexture = cornerTexture;
         CornerCount = corners.CornerCount;
         _triangleCorners = corners.TriangleCorners;
+        JoinsAlongX = corners.JoinsAlongX;
+        SpanX = new System.Numerics.Vector2(corners.MinX, corners.MaxX);
     }
 
     public WeakReference<Mesh> Source { get; }
@@ -33,6 +35,12 @@ internal sealed unsafe class InstancedMeshBuffer
     public int Version { get; }
 
     public int CornerCount { get; }
+
+    /// <summary>See <see cref="MeshCorners.JoinsAlongX"/>.</summary>
+    public bool JoinsAlongX { get; }
+
+    /// <summary>The mesh's least and largest x.</summary>
+    public System.Numerics.Vector2 SpanX { get; }
 
     public int IndicesPerInstance => _triangleCorners.Length;
 
@@ -51,7 +59,7 @@ internal sealed unsafe class InstancedMeshBuffer
         return new InstancedMeshBuffer(mesh, corners, vao, buffer, GlEntryPoints.CreateBufferTexture(buffer));
     }
 
-    /// <summary>Makes the index buffer long enough for runs of <paramref name="instances"/>; leaves no array bound.</summary>
+    /// <summary>Makes the index buffer long enough for <paramref name="instances"/> copies; leaves no array bound.</summary>
     public void EnsureInstances(int instances)
     {
         if (instances <= _indexedInstances || IndicesPerInstance == 0) return;

@@ -16,11 +16,22 @@ internal sealed class MeshCorners
 
     const float Epsilon = 1e-4f;
 
-    MeshCorners(float[] texels, int[] triangleCorners)
+    MeshCorners(float[] texels, int[] triangleCorners, bool joinsAlongX, float minX, float maxX)
     {
         Texels = texels;
         TriangleCorners = triangleCorners;
+        JoinsAlongX = joinsAlongX;
+        MinX = minX;
+        MaxX = maxX;
     }
+
+    /// <summary>No face turns to the x axis, so copies in a row along x can be drawn as one mesh stretched along x (see <see cref="CellRuns"/>).</summary>
+    public bool JoinsAlongX { get; }
+
+    /// <summary>The mesh's extent along its x axis.</summary>
+    public float MinX { get; }
+
+    public float MaxX { get; }
 
     public float[] Texels { get; }
 
@@ -59,7 +70,9 @@ internal sealed class MeshCorners
                     }
                     triangleCorners[3 * t + c] = corner;
                 }
-        return new MeshCorners(texels.ToArray(), triangleCorners);
+        bool joins = faces.Count > 0 && frames.All(f => MathF.Abs(f.Normal.X) < Epsilon);
+        float minX = vertices.Length == 0 ? 0 : vertices.Min(p => p.X), maxX = vertices.Length == 0 ? 0 : vertices.Max(p => p.X);
+        return new MeshCorners(texels.ToArray(), triangleCorners, joins && maxX > minX, minX, maxX);
     }
 
     static void AddCorner(List<float> texels, in Face face, Vector3 position, Vector3 normal)
