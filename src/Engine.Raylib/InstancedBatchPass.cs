@@ -7,8 +7,9 @@ namespace Engine.Raylib;
 /// <summary>
 /// Draws the world's <see cref="InstancedGroup"/>s in every camera pass: asks each group's culling callback
 /// for draw commands, uploads the instance buffers the game changed and issues one indexed draw per
-/// command (per contiguous run of its visible instances) with the cell shader, which reads the instances
-/// from the buffer through a buffer texture (see <see cref="InstancedMeshBuffer"/>). Materials must name
+/// command with the cell shader, which reads the instances from the buffer through a buffer texture (see
+/// <see cref="InstancedMeshBuffer"/>); rows of settled cells are drawn as one stretched cell each (see
+/// <see cref="CellRuns"/>). Materials must name
 /// <see cref="CellShaderSource.Name"/>; batches must carry "ObjectToWorld", "WorldToObject" and "_BaseColor".
 /// Needs an open window; add it with <see cref="RaylibPlatform.AddPass"/>.
 /// </summary>
@@ -21,9 +22,10 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
     const int ColorBytes = 16;
     const int MeshSweepInterval = 600;
     const int TexelBytes = 16;
-    const uint InstanceUnit = 1;
-    const uint CornerUnit = 2;
-    const uint RunUnit = 3;
+    // Above the units raylib binds its own textures to when it draws (0 to 3).
+    const uint InstanceUnit = 8;
+    const uint CornerUnit = 9;
+    const uint RunUnit = 10;
 
     public const string ObjectToWorld = "ObjectToWorld";
     public const string WorldToObject = "WorldToObject";
@@ -141,7 +143,8 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
         _lighting.Set(lighting);
-        var half = new Vector2(Rlgl.GetFramebufferWidth() / 2f, Rlgl.GetFramebufferHeight() / 2f);
+        // The window's size, not rlgl's framebuffer size: that stays at the last render texture's after one is used.
+        var half = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
         Rlgl.SetUniform(_halfViewport, &half, (int)ShaderUniformDataType.Vec2, 1);
         float widen = SmoothEdges ? 1f : 0f;
         Rlgl.SetUniform(_widen, &widen, (int)ShaderUniformDataType.Float, 1);

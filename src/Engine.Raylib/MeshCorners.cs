@@ -93,18 +93,17 @@ internal sealed class MeshCorners
         texels.AddRange(new[] { u, v, signU, signV });
     }
 
+    /// <summary>A face's frame: its normal, its side axes U and V, and a point of its plane.</summary>
     struct Face
     {
-        public Vector3 Normal, U, V;
+        public Vector3 Normal, U, V, Plane;
         public float MinU, MinV, SizeU, SizeV;
         public bool IsRectangle;
         /// <summary>Bits 1, 2, 4, 8: the sides at the least u, the largest u, the least v, the largest v are open.</summary>
         public int OpenSides;
 
-        public readonly Vector3 Point(float u, float v, Vector3 planePoint) =>
-            planePoint + U * (u - Vector3.Dot(planePoint, U)) + V * (v - Vector3.Dot(planePoint, V));
-
-        public Vector3 Plane;
+        /// <summary>The point of the face's plane at face coordinates (u, v).</summary>
+        public readonly Vector3 Point(float u, float v) => Plane + U * (u - Vector3.Dot(Plane, U)) + V * (v - Vector3.Dot(Plane, V));
     }
 
     /// <summary>Triangles joined into faces: same normal, same plane.</summary>
@@ -177,10 +176,10 @@ internal sealed class MeshCorners
         float u0 = face.MinU, u1 = face.MinU + face.SizeU, v0 = face.MinV, v1 = face.MinV + face.SizeV;
         var sides = new[]
         {
-            (face.Point(u0, v0, face.Plane), face.Point(u0, v1, face.Plane)),
-            (face.Point(u1, v0, face.Plane), face.Point(u1, v1, face.Plane)),
-            (face.Point(u0, v0, face.Plane), face.Point(u1, v0, face.Plane)),
-            (face.Point(u0, v1, face.Plane), face.Point(u1, v1, face.Plane)),
+            (face.Point(u0, v0), face.Point(u0, v1)),
+            (face.Point(u1, v0), face.Point(u1, v1)),
+            (face.Point(u0, v0), face.Point(u1, v0)),
+            (face.Point(u0, v1), face.Point(u1, v1)),
         };
         int open = 0;
         for (int s = 0; s < 4; s++)
