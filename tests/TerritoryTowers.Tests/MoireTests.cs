@@ -7,7 +7,7 @@ namespace TerritoryTowers.Tests;
 /// </summary>
 public class MoireTests
 {
-    // Measured on this frame: 1660 with each pixel sampled at its centre (the dashes), 766 with the cell
+    // Measured on this frame: 1660 with each pixel sampled at its centre (the dashes), 785 with the cell
     // edges smoothed; the lines of the near rows remain. Below the band the board would be blurred or missing.
     const double LeastEnergy = 500;
     const double MostEnergy = 1100;
