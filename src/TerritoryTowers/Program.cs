@@ -87,6 +87,8 @@ public static class Program
             Autoplay = options.Autoplay,
             ScreensGoOnAfter = options.Autoplay ? MatchDirector.AutoContinueSeconds : 0,
         });
+        // Made now, so that a path that cannot be written fails before a long measurement, not after it.
+        if (options.FrameTimesPath is not null) File.WriteAllText(options.FrameTimesPath, "");
         var timed = options.FrameTimesPath is null ? null : new FrameTimes(platform);
         var loop = new GameLoop(world, timed ?? platform)
         {

@@ -61,6 +61,19 @@ public class ProgramProcessTests
     }
 
     [Fact]
+    public void AFrameTimesFileThatCannotBeWrittenFailsAtTheStart()
+    {
+        using var data = new TempFolder();
+        var times = Path.Combine(data.Path, "missing", "times.txt");
+        // Without the check at the start this would run its whole hour before failing.
+        var result = GameProcess.Run(data.Path, false, "--headless", "--seconds", "3600", "--frame-times", times);
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith("error: ", result.StandardError.TrimEnd().Split('\n')[^1]);
+        Assert.Contains(times, result.StandardError);
+        Assert.DoesNotContain("ended after", File.ReadAllText(Path.Combine(data.Path, "TerritoryTowers", "TerritoryTowers.log")));
+    }
+
+    [Fact]
     public void UncappedEmptyWindowWritesEveryFrameLengthAndLogsTheirSummary()
     {
         using var data = new TempFolder();
