@@ -32,6 +32,12 @@ public sealed class Options
     /// <summary>Game time per real second.</summary>
     public float Speed = 1f;
 
+    /// <summary>Frame-rate cap of the window; 0 leaves it uncapped.</summary>
+    public int MaxFps = 60;
+
+    /// <summary>Where each rendered frame's length is written, in milliseconds, one a line.</summary>
+    public string? FrameTimesPath;
+
     /// <summary>Where saves and the log go instead of the per-user data folder.</summary>
     public string? DataDir;
 
