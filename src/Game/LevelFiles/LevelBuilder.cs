@@ -94,6 +94,7 @@ public static class LevelBuilder
         var outcome = Part(root, "Outcome", go => go.AddComponent<FinishGameOverSolver>());
         var bombing = level.Bombing.Enabled ? AddBombing(root, level.Bombing) : null;
         var camera = AddCamera(root, level);
+        TowerTemplate.FitModels(towers, camera);
         Part(root, HintsName, go =>
         {
             var hints = go.AddComponent<Components.Tutorial>();

@@ -10,12 +10,26 @@ namespace Game.LevelFiles;
 /// Builds the authored original of one tower from its level entry. The root carries the body, the trigger
 /// that projectiles and pointer rays hit, the tower, its gun, filler and vision cone; its children are the
 /// painter, the turret on its mount (turned towards the tower's facing) with the muzzles, the HP label,
-/// the effects, the aim indicators and the fill markers.
+/// the effects, the aim indicators and the fill markers. The body and the turret's drawn part are children
+/// of their own that <see cref="TowerModel"/> can scale without moving anything the match depends on.
 /// </summary>
 internal static class TowerTemplate
 {
     const float TurretHeight = LevelMeshes.BodyHeight + 0.05f;
     const int ConeResolution = 32;
+
+    /// <summary>Ground to the top of the tallest turret, and half the base's width.</summary>
+    const float ModelHeight = TurretHeight + 1.2f;
+    const float ModelRadius = 1.6f;
+
+    /// <summary>Line height of the hit-point label at the 720-pixel window height.</summary>
+    public const float LabelPixels = 30f;
+
+    /// <summary>On screen, the smallest tower of a level is drawn at least this tall (at 1280×720)...</summary>
+    public const float MinTowerPixels = 30f;
+
+    /// <summary>...but never more than this many times its own size, so that towers do not cover the board.</summary>
+    const float MostModelScale = 3f;
 
     static readonly Color Stone = new(0.86f, 0.86f, 0.83f);
     static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
@@ -23,9 +37,15 @@ internal static class TowerTemplate
     public static GameObject Build(LevelTower entry, string name, Vector3 position, GameObject aimMark)
     {
         var root = GameObject.CreateTemplate(name);
-        var body = root.AddComponent<MeshRenderer>();
+        var model = root.AddComponent<TowerModel>();
+        model.Height = ModelHeight;
+        model.Radius = ModelRadius;
+        model.TurretHeight = TurretHeight;
+        var bodyObject = GameObject.CreateChild("Body", root.Transform);
+        var body = bodyObject.AddComponent<MeshRenderer>();
         body.Mesh = LevelMeshes.TowerBody;
         body.Colors = [Stone, Color.White];
+        model.Body = bodyObject.Transform;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1.6f, 0f);
@@ -57,7 +77,10 @@ internal static class TowerTemplate
         mount.Transform.LocalRotation = MathUtil.Euler(0f, FacingYaw(entry, position), 0f);
         var turret = GameObject.CreateChild("Turret", mount.Transform);
         turret.Transform.LocalPosition = new Vector3(0f, TurretHeight, 0f);
-        var turretBody = turret.AddComponent<MeshRenderer>();
+        // The muzzles stay on the turret's pivot: only the drawn part grows with the model.
+        var turretModel = GameObject.CreateChild("Turret model", turret.Transform);
+        model.Turret = turretModel.Transform;
+        var turretBody = turretModel.AddComponent<MeshRenderer>();
         turretBody.Mesh = TurretMesh(entry.Gun.Kind);
         turretBody.Colors = [Metal, Color.White];
         gun.RotatedPivot = turret.Transform;
@@ -83,14 +106,20 @@ internal static class TowerTemplate
         if (entry.Gun.Kind == GunType.Laser) AddLaser(root, gun);
 
         var label = GameObject.CreateChild("HP", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, TurretHeight + 2.2f, 0f);
         var text = label.AddComponent<TextMesh>();
         // Turned to the camera by its billboard, so it stays readable however the camera stands or shakes.
         text.FaceCamera = false;
         label.AddComponent<Billboard>();
         text.CharacterSize = 1.4f;
+        // A screen label: the same size on the largest board as on the first, over the turret, outlined for any ground.
+        text.ScreenSize = LabelPixels;
+        text.Outline = 3f;
+        text.OutlineColor = new Color(0.05f, 0.06f, 0.1f);
+        text.Anchor = TextAnchor.LowerCenter;
         text.Color = Color.White;
         tower.HPText = text;
+        model.Label = label.Transform;
+        model.SetScale(1f);
 
         var damage = GameObject.CreateChild("Damage", root.Transform);
         damage.Transform.LocalPosition = new Vector3(0f, TurretHeight, 0f);
@@ -105,6 +134,17 @@ internal static class TowerTemplate
 
         for (int i = 0; i < entry.Fill.Count; i++) filler.Blanks.Add(Marker(root, entry.Fill[i], i));
         return root;
+    }
+
+    /// <summary>
+    /// Grows every tower's drawn model (not its trigger or muzzles) by one factor so that the smallest, as the
+    /// level's camera shows it, is at least <see cref="MinTowerPixels"/> tall.
+    /// </summary>
+    public static void FitModels(IReadOnlyList<Tower> towers, Camera camera)
+    {
+        var models = towers.Select(t => t.GetComponent<TowerModel>()).OfType<TowerModel>().ToList();
+        float scale = TowerModel.ScaleFor(models, camera, MinTowerPixels, MostModelScale);
+        foreach (var model in models) model.SetScale(scale);
     }
 
     static void SetGun(Gun gun, LevelGun values, string owner)
