@@ -236,7 +236,6 @@ public static class LevelBuilder
         var buttonObject = new GameObject("Bombing", go.Transform);
         var button = buttonObject.AddComponent<UIButton>();
         button.Rect = new UIRect(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(180f, 72f), new Vector2(1f, 0f));
-        button.Label = $"BOMB {values.Price:0}";
         button.Color = new Color(0.95f, 0.55f, 0.2f);
         var ability = buttonObject.AddComponent<Ability>();
         ability.Button = button;

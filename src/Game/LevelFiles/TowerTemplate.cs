@@ -26,7 +26,7 @@ internal static class TowerTemplate
     public const float LabelPixels = 30f;
 
     /// <summary>On screen, the smallest tower of a level is drawn at least this tall (at 1280×720)...</summary>
-    public const float MinTowerPixels = 30f;
+    public const float MinTowerPixels = 40f;
 
     /// <summary>...but never more than this many times its own size, so that towers do not cover the board.</summary>
     const float MostModelScale = 3f;
@@ -103,6 +103,7 @@ internal static class TowerTemplate
         SetGun(gun, entry.Gun, name);
         gun.AIM_VFX_Template = aimMark;
         AddIndicators(root, gun);
+        AddOrderMark(root, tower);
         if (entry.Gun.Kind == GunType.Laser) AddLaser(root, gun);
 
         var label = GameObject.CreateChild("HP", root.Transform);
@@ -169,6 +170,38 @@ internal static class TowerTemplate
     {
         gun.AIM_Indicator = Indicator(root, "Aim", LevelMeshes.AimRing, 0.35f, 0.5f);
         gun.ArrowIndicator = Indicator(root, "Arrow", LevelMeshes.AimArrow, 0.4f, 0.8f);
+    }
+
+    /// <summary>The player's standing order: a thin white arrow with a dark rim from the tower to its target.</summary>
+    static void AddOrderMark(GameObject root, Tower tower)
+    {
+        var mark = root.AddComponent<OrderMark>();
+        mark.Tower = tower;
+        var shaft = GameObject.CreateChild("Order", root.Transform);
+        var line = shaft.AddComponent<LineRenderer>();
+        line.StartWidth = 0.4f;
+        line.EndWidth = 0.4f;
+        line.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        line.EndColor = line.StartColor;
+        line.Outline = 0.18f;
+        line.OutlineColor = new Color(0.08f, 0.09f, 0.14f, 0.85f);
+        line.PositionCount = 0;
+        mark.Line = line;
+        var head = GameObject.CreateChild("Order head", root.Transform);
+        head.Transform.LocalScale = new Vector3(0.55f);
+        var face = GameObject.CreateChild("Face", head.Transform);
+        face.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        var faceRenderer = face.AddComponent<MeshRenderer>();
+        faceRenderer.Mesh = LevelMeshes.ArrowHead;
+        faceRenderer.Unlit = true;
+        faceRenderer.Color = Color.White;
+        var rim = GameObject.CreateChild("Rim", head.Transform);
+        var rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.Mesh = LevelMeshes.ArrowHeadRim;
+        rimRenderer.Unlit = true;
+        rimRenderer.Color = new Color(0.08f, 0.09f, 0.14f);
+        head.SetActive(false);
+        mark.Head = head.Transform;
     }
 
     /// <summary>A flat white see-through shape just above the tower's base, hidden until the gun shows it.</summary>

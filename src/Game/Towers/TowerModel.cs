@@ -45,14 +45,19 @@ public sealed class TowerModel : Component
         if (Label is not null) Label.LocalPosition = new Vector3(0f, (Height + LabelGap) * scale, 0f);
     }
 
-    /// <summary>Pixels from the model's foot to its top at scale 1, as <paramref name="camera"/> shows it.</summary>
-    public float PixelHeight(Camera camera)
+    /// <summary>
+    /// How tall the model looks through <paramref name="camera"/> at <paramref name="scale"/>: on screen, from
+    /// the point it stands on to the far edge of its top (seen from above, the top adds to the height).
+    /// </summary>
+    public float PixelHeight(Camera camera, float scale = 1f)
     {
         ArgumentNullException.ThrowIfNull(camera);
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var back = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) * (Radius * scale) : Vector3.Zero;
         var foot = Transform.Position;
-        var a = camera.WorldToScreenPoint(foot);
-        var b = camera.WorldToScreenPoint(foot + new Vector3(0f, Height, 0f));
-        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+        var top = foot + back + new Vector3(0f, Height * scale, 0f);
+        return MathF.Abs(camera.WorldToScreenPoint(top).Y - camera.WorldToScreenPoint(foot).Y);
     }
 
     /// <summary>Where <paramref name="ray"/> first enters the box round the drawn model, if it does.</summary>
@@ -91,7 +96,8 @@ public sealed class TowerModel : Component
 
     /// <summary>
     /// The one scale for every model of a level that makes the smallest of them, as <paramref name="camera"/>
-    /// shows it at scale 1, at least <paramref name="pixels"/> tall; never below 1 nor above <paramref name="most"/>.
+    /// shows it at scale 1, at least <paramref name="pixels"/> tall (the silhouette grows in proportion); never
+    /// below 1 nor above <paramref name="most"/>.
     /// </summary>
     public static float ScaleFor(IEnumerable<TowerModel> models, Camera camera, float pixels, float most)
     {
