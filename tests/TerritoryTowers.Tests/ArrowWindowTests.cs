@@ -57,7 +57,18 @@ public sealed class ArrowWindowTests : IDisposable
         arrow.Connect(from, end);
         arrow.SetOpenWayState(open);
 
-        var image = WindowFixture.Shoot(_platform, _world, _temp);
+        // Kept in $TT_SHOTS when set, for looking at.
+        var path = _temp.File($"arrow-{ground.TrimStart('#')}-{(open ? "open" : "blocked")}.png");
+        _world.Update(0);
+        PngImage image;
+        try
+        {
+            image = WindowFixture.Save(_platform, _world, path);
+        }
+        finally
+        {
+            _world.EndFrame();
+        }
         float groundLight = Light(groundColour.R * 255f, groundColour.G * 255f, groundColour.B * 255f);
         foreach (var (what, x) in new[] { ("shaft", 0f), ("head", end.X - 0.6f) })
         {

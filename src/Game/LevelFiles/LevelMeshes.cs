@@ -48,7 +48,7 @@ internal static class LevelMeshes
     public static readonly Mesh ArrowHead = FlatTriangle("Arrow head", 2.2f, 2f);
 
     /// <summary>The rim under the head, larger by the outline's width, its tip a little ahead.</summary>
-    public static readonly Mesh ArrowHeadRim = FlatTriangle("Arrow head rim", 3f, 2.7f, 0.35f);
+    public static readonly Mesh ArrowHeadRim = FlatTriangle("Arrow head rim", 3.4f, 2.9f, 0.5f);
     public static readonly Mesh UnitBox = Primitives.Box(Vector3.One);
 
     /// <summary>The sides a camera above the near edge sees: the cells' posts need no bottom or far face.</summary>

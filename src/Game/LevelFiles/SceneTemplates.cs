@@ -83,16 +83,17 @@ internal static class SceneTemplates
         line.PositionCount = 2;
         var arrow = root.AddComponent<Connection>();
         // The shaft stops inside the head, which covers its end.
-        arrow.ArrowLenghtMinus = 1.2f;
+        arrow.ArrowLenghtMinus = 1.8f;
         var head = GameObject.CreateChild("Head", root.Transform);
-        // Over the shaft, so that the head and its rim hide the shaft's end.
+        // Over the shaft, so that the head and its rim hide the shaft's end: the shaft's ribbon turns to the
+        // camera, so its far edge rises by up to half of its width and rim.
         var face = GameObject.CreateChild("Face", head.Transform);
-        face.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        face.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
         var renderer = face.AddComponent<MeshRenderer>();
         renderer.Mesh = LevelMeshes.ArrowHead;
         renderer.Unlit = true;
         var rim = GameObject.CreateChild("Rim", head.Transform);
-        rim.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+        rim.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
         var rimRenderer = rim.AddComponent<MeshRenderer>();
         rimRenderer.Mesh = LevelMeshes.ArrowHeadRim;
         rimRenderer.Unlit = true;

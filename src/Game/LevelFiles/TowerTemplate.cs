@@ -144,7 +144,8 @@ internal static class TowerTemplate
     public static void FitModels(IReadOnlyList<Tower> towers, Camera camera)
     {
         var models = towers.Select(t => t.GetComponent<TowerModel>()).OfType<TowerModel>().ToList();
-        float scale = TowerModel.ScaleFor(models, camera, MinTowerPixels, MostModelScale);
+        // The target is for a 720-pixel-high window: another window size gives the same picture, scaled.
+        float scale = TowerModel.ScaleFor(models, camera, MinTowerPixels * Screen.Height / 720f, MostModelScale);
         foreach (var model in models) model.SetScale(scale);
     }
 

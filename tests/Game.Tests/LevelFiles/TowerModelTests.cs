@@ -55,6 +55,30 @@ public sealed class TowerModelTests : IDisposable
         Assert.Equal(tower.Transform.Position.Y + 2f * (LevelMeshes.BodyHeight + 0.05f) * punched, model.Turret!.Position.Y, 3);
     }
 
+    [Fact]
+    public void A_smaller_window_draws_the_same_picture_so_the_towers_keep_their_scale()
+    {
+        float large = ScaleAt(1280, 720), small = ScaleAt(640, 360);
+        Assert.True(large > 1f);
+        Assert.Equal(large, small, 2);
+    }
+
+    float ScaleAt(int width, int height)
+    {
+        var (w, h) = (Screen.Width, Screen.Height);
+        (Screen.Width, Screen.Height) = (width, height);
+        try
+        {
+            using var host = new LevelHost();
+            var scene = host.Build(LevelHost.Shipped(LevelCatalog.Files[^1]));
+            return scene.Towers[0].GetComponent<TowerModel>()!.Scale;
+        }
+        finally
+        {
+            (Screen.Width, Screen.Height) = (w, h);
+        }
+    }
+
     [Theory]
     [InlineData(40f, 1f)]  // already large enough: never shrunk
     [InlineData(15f, 2f)]  // grown to the target
@@ -96,5 +120,31 @@ public sealed class TowerModelTests : IDisposable
         var ray = new Ray(new Vector3(x, 20f, 0f), Vector3.Normalize(new Vector3(0f, -fromY, 0f)));
         Assert.Equal(hit, model.Hit(ray, out float distance));
         if (hit) Assert.Equal(20f - 3f * scale, distance, 3);
+    }
+
+    [Fact]
+    public void The_four_gun_kinds_have_turrets_of_different_outlines()
+    {
+        var kinds = Enum.GetValues<GunType>();
+        Assert.Equal(4, kinds.Length);
+        var sizes = kinds.ToDictionary(k => k, k => Extent(TowerTemplate.TurretMesh(k)));
+        foreach (var a in kinds)
+            foreach (var b in kinds.Where(b => b > a))
+            {
+                var d = Vector3.Abs(sizes[a] - sizes[b]);
+                Assert.True(MathF.Max(d.X, MathF.Max(d.Y, d.Z)) >= 0.2f, $"{a} and {b} turrets are both about {sizes[a]} across");
+            }
+    }
+
+    static Vector3 Extent(Mesh mesh)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return max - min;
     }
 }
