@@ -17,7 +17,7 @@ internal sealed class ScreenTextDrawer
 
     PlacedGlyph[] _placed = new PlacedGlyph[16];
 
-    public void Draw(IReadOnlyList<Camera> cameras, World world, IUIFont font)
+    public void Draw(List<Camera> cameras, World world, IUIFont font)
     {
         if (world.TextMeshes.Count == 0) return;
         float unit = Screen.Height / ReferenceHeight;

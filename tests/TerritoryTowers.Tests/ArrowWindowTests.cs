@@ -18,6 +18,12 @@ public sealed class ArrowWindowTests : IDisposable
     public ArrowWindowTests(WindowFixture window)
     {
         _platform = window.Platform;
+        // A class before may have resized the window and set it back; the display applies that a frame or two late.
+        for (int i = 0; i < 30 && (Screen.Width, Screen.Height) != (WindowFixture.Width, WindowFixture.Height); i++)
+        {
+            _platform.BeginFrame();
+            _platform.EndFrame();
+        }
         _camera = new GameObject("camera").AddComponent<Camera>();
         // As a level's camera sees it: from above and in front.
         _camera.Transform.Position = new Vector3(0f, 26f, -15f);
@@ -69,6 +75,7 @@ public sealed class ArrowWindowTests : IDisposable
         {
             _world.EndFrame();
         }
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (image.Width, image.Height));
         float groundLight = Light(groundColour.R * 255f, groundColour.G * 255f, groundColour.B * 255f);
         foreach (var (what, x) in new[] { ("shaft", 0f), ("head", end.X - 0.6f) })
         {

@@ -27,6 +27,8 @@ public sealed class OrderMark : Component
     /// <summary>How far the shaft stops short of the tip, under the head.</summary>
     public float HeadLength = 0.6f;
 
+    TowerModel? _model;
+
     protected override void OnLateFrame()
     {
         var target = Tower?.Cannon?.GetCurrentTarget();
@@ -39,7 +41,8 @@ public sealed class OrderMark : Component
         var from = Transform.Position;
         var flat = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
         float length = flat.Length();
-        float edge = (GetComponent<TowerModel>() is { } model ? model.Radius * model.Scale : 0f) + EndGap;
+        _model ??= GetComponent<TowerModel>();
+        float edge = (_model is null ? 0f : _model.Radius * _model.Scale) + EndGap;
         if (length <= 2f * edge) return false;
         var f = flat / length;
         var start = new Vector3(from.X, Height, from.Z) + f * edge;
