@@ -111,7 +111,6 @@ internal static class TowerTemplate
         // Turned to the camera by its billboard, so it stays readable however the camera stands or shakes.
         text.FaceCamera = false;
         label.AddComponent<Billboard>();
-        text.CharacterSize = 1.4f;
         // A screen label: the same size on the largest board as on the first, over the turret, outlined for any ground.
         text.ScreenSize = LabelPixels;
         text.Outline = 3f;
