@@ -10,27 +10,18 @@ public sealed class ReadableMatchWindowTests
 {
     const int Level = 12;
 
-    /// <summary>Where each tower's label stands on a 1280×720 screen, from the level as the game builds it.</summary>
+    /// <summary>Where each tower's label stands on the game's 1280×720 screen, from the level as the game builds it.</summary>
     static List<Vector2> LabelAnchors()
     {
-        var (width, height) = (Screen.Width, Screen.Height);
-        (Screen.Width, Screen.Height) = (1280, 720);
-        try
+        using var session = new GameSession();
+        session.SaveLevel(Level);
+        session.Start(autoplay: true);
+        var scene = session.Director.Scene!;
+        return scene.Towers.Select(t =>
         {
-            using var session = new GameSession();
-            session.SaveLevel(Level);
-            session.Start(autoplay: true);
-            var scene = session.Director.Scene!;
-            return scene.Towers.Select(t =>
-            {
-                var p = scene.Camera.WorldToScreenPoint(t.HPText!.Transform.Position);
-                return new Vector2(p.X, 720 - p.Y);
-            }).ToList();
-        }
-        finally
-        {
-            (Screen.Width, Screen.Height) = (width, height);
-        }
+            var p = scene.Camera.WorldToScreenPoint(t.HPText!.Transform.Position);
+            return new Vector2(p.X, Screen.Height - p.Y);
+        }).ToList();
     }
 
     [Fact]
