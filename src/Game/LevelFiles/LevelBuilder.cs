@@ -94,6 +94,7 @@ public static class LevelBuilder
         var outcome = Part(root, "Outcome", go => go.AddComponent<FinishGameOverSolver>());
         var bombing = level.Bombing.Enabled ? AddBombing(root, level.Bombing) : null;
         var camera = AddCamera(root, level);
+        TowerTemplate.FitModels(towers, camera);
         Part(root, HintsName, go =>
         {
             var hints = go.AddComponent<Components.Tutorial>();
@@ -252,7 +253,6 @@ public static class LevelBuilder
         var buttonObject = new GameObject("Bombing", go.Transform);
         var button = buttonObject.AddComponent<UIButton>();
         button.Rect = new UIRect(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(180f, 72f), new Vector2(1f, 0f));
-        button.Label = $"BOMB {values.Price:0}";
         button.Color = new Color(0.95f, 0.55f, 0.2f);
         var ability = buttonObject.AddComponent<Ability>();
         ability.Button = button;
