@@ -32,6 +32,12 @@ public sealed class Bot : Component
     /// </summary>
     public float ReactionSpread;
 
+    /// <summary>
+    /// Orders only between towers the main camera shows, as a hand could drag (the reference player); without a
+    /// camera nothing is on screen.
+    /// </summary>
+    public bool OnScreenOnly;
+
     /// <summary>What the line-of-sight ray sees; all layers unless the scene narrows it. It must see towers and obstacles.</summary>
     public int SightLayers = Physics.AllLayers;
 
@@ -142,7 +148,7 @@ public sealed class Bot : Component
                 {
                     var other = _others[j];
                     var target = other.GetComponent<Gun>();
-                    if (target is null || other.HitPoints >= targetHitPoints || !IsWayOpen(tower, other)) continue;
+                    if (target is null || other.HitPoints >= targetHitPoints || !CanOrder(tower, other)) continue;
                     gun.Attack(AmongEqual(tower, j));
                     acted = true;
                     break;
@@ -153,7 +159,7 @@ public sealed class Bot : Component
             {
                 var other = _others[j];
                 var target = other.GetComponent<Gun>();
-                if (target is null || !IsWayOpen(tower, other)) continue;
+                if (target is null || !CanOrder(tower, other)) continue;
                 gun.Attack(AmongEqual(tower, j));
                 acted = true;
                 break;
@@ -176,7 +182,7 @@ public sealed class Bot : Component
         for (int j = first + 1; j < _others.Count; j++)
         {
             var other = _others[j];
-            if (other.HitPoints == chosen.HitPoints && other.GetComponent<Gun>() is not null && IsWayOpen(from, other))
+            if (other.HitPoints == chosen.HitPoints && other.GetComponent<Gun>() is not null && CanOrder(from, other))
                 _equal.Add(other);
         }
         if (_equal.Count > 1) chosen = _equal[Engine.Random.Range(0, _equal.Count)];
@@ -200,6 +206,16 @@ public sealed class Bot : Component
             }
             towers[j + 1] = tower;
         }
+    }
+
+    bool CanOrder(Tower from, Tower to) => (!OnScreenOnly || (OnScreen(from) && OnScreen(to))) && IsWayOpen(from, to);
+
+    static bool OnScreen(Tower tower)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return false;
+        var point = camera.WorldToScreenPoint(tower.Transform.Position);
+        return point.Z > 0f && point.X >= 0f && point.X <= Screen.Width && point.Y >= 0f && point.Y <= Screen.Height;
     }
 
     /// <summary>Open unless an obstacle or a tower other than the two lies on the straight line between them.</summary>

@@ -38,6 +38,24 @@ public sealed class MatchDirector : Component
 
     public MatchOutcome Outcome { get; private set; }
 
+    /// <summary>Matches won in this run.</summary>
+    public int Wins { get; private set; }
+
+    /// <summary>Matches lost in this run.</summary>
+    public int Losses { get; private set; }
+
+    /// <summary>Times a tower of the level being played changed hands.</summary>
+    public int TowerChanges => _takes;
+
+    /// <summary>Game seconds from the start of the level's match to its decision, or to now while undecided; 0 before it starts.</summary>
+    public double MatchSeconds => _startedAt is { } start ? (_decidedAt ?? Now) - start : 0;
+
+    int _takes;
+    double? _startedAt;
+    double? _decidedAt;
+
+    double Now => GameObject.World!.Clock.GameTime;
+
     /// <summary>The level being played; null until the first one is built.</summary>
     public LevelScene? Scene { get; private set; }
 
@@ -57,6 +75,7 @@ public sealed class MatchDirector : Component
         }
         _events.OnFinish += OnWon;
         _events.OnGameOver += OnLost;
+        _events.OnStartGame += OnStarted;
         var levelScenes = scenes.levelsScene;
         if (scenes.WorldsOrLevels)
         {
@@ -85,6 +104,7 @@ public sealed class MatchDirector : Component
         if (_events is null) return;
         _events.OnFinish -= OnWon;
         _events.OnGameOver -= OnLost;
+        _events.OnStartGame -= OnStarted;
     }
 
     void BuildLevel(string file)
@@ -95,7 +115,15 @@ public sealed class MatchDirector : Component
         DI.AddData(level.Screens, true);
         RestartGameContext();
         if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
-        Scene = LevelBuilder.Build(level, new LevelBuildOptions { Autoplay = Settings.Autoplay });
+        Scene = LevelBuilder.Build(level, new LevelBuildOptions
+        {
+            Autoplay = Settings.Autoplay,
+            AutoplayDelay = Settings.AutoplayDelay,
+            AutoplayOnScreenOnly = Settings.AutoplayOnScreenOnly,
+        });
+        _takes = 0;
+        _startedAt = _decidedAt = null;
+        foreach (var tower in Scene.Towers) tower.Taken += (_, _) => _takes++;
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
@@ -158,14 +186,23 @@ public sealed class MatchDirector : Component
         foreach (var screen in waiting) screen.AutoContinueSeconds = seconds;
     }
 
+    void OnStarted() => _startedAt ??= Now;
+
     void OnWon()
     {
         Outcome = MatchOutcome.Win;
+        Wins++;
+        _decidedAt ??= Now;
         // A pinned run plays its own ladder; the outcome left the saved position alone.
         if (_pinned is not null) _pinned.Level = LevelLadder.Next(_pinned.Level);
     }
 
-    void OnLost() => Outcome = MatchOutcome.Loss;
+    void OnLost()
+    {
+        Outcome = MatchOutcome.Loss;
+        Losses++;
+        _decidedAt ??= Now;
+    }
 
     /// <summary>Towers held per team, all five teams.</summary>
     public Dictionary<Team, int> TowerCounts()
