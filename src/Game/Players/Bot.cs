@@ -10,7 +10,8 @@ namespace Game.Players;
 
 /// <summary>
 /// A computer opponent: every <see cref="DelayOnStart"/> seconds it walks its towers from the weakest up,
-/// retargets busy guns onto weaker reachable towers and gives at most one idle gun an order. Any team may be
+/// retargets busy guns onto weaker reachable towers (not onto one just taken, see <see cref="SettleSeconds"/>) and
+/// gives at most one idle gun an order; a gun whose target its own team took counts as idle. Any team may be
 /// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
 /// instead of the touch player).
 /// Where the rule leaves a choice open, the seeded source makes it: which of equally strong reachable targets
@@ -31,6 +32,9 @@ public sealed class Bot : Component
     /// wait apart.
     /// </summary>
     public float ReactionSpread;
+
+    /// <summary>Seconds after a tower changed hands before a busy gun may switch to it for being weaker.</summary>
+    public float SettleSeconds = 10f;
 
     /// <summary>
     /// Orders only between towers the main camera shows, as a hand could drag (the reference player); without a
@@ -141,7 +145,9 @@ public sealed class Bot : Component
             var tower = _own[i];
             var gun = tower.GetComponent<Gun>();
             if (gun is null || !tower.CanAttack()) continue;
-            if (gun.IsAttack())
+            // A gun whose target its own team has taken has done its order: it is free for a new one. Left on it,
+            // it would only heal the take, and guns of both sides would stay locked on one tower for good.
+            if (gun.IsAttack() && gun.GetCurrentTarget()!.Team != Team)
             {
                 int targetHitPoints = gun.GetCurrentTarget()!.HitPoints;
                 for (int j = 0; j < _others.Count; j++)
@@ -149,7 +155,10 @@ public sealed class Bot : Component
                     var other = _others[j];
                     var target = other.GetComponent<Gun>();
                     if (target is null || other.HitPoints >= targetHitPoints || !CanOrder(tower, other)) continue;
-                    gun.Attack(AmongEqual(tower, j));
+                    // A take starts at 1 HP, weaker than anything: busy guns of every other side would switch to it at
+                    // once, and it would change hands endlessly. Its weakness counts once it has had time to settle.
+                    if (!Settled(other)) continue;
+                    gun.Attack(AmongEqual(tower, j, settledOnly: true));
                     acted = true;
                     break;
                 }
@@ -160,7 +169,7 @@ public sealed class Bot : Component
                 var other = _others[j];
                 var target = other.GetComponent<Gun>();
                 if (target is null || !CanOrder(tower, other)) continue;
-                gun.Attack(AmongEqual(tower, j));
+                gun.Attack(AmongEqual(tower, j, settledOnly: false));
                 acted = true;
                 break;
             }
@@ -175,20 +184,24 @@ public sealed class Bot : Component
     /// The gun of the reachable target at <paramref name="first"/> in the others, or of a later reachable one with
     /// the same hit points: the rule does not tell such targets apart, so the seeded source picks among them.
     /// </summary>
-    Gun AmongEqual(Tower from, int first)
+    /// <param name="settledOnly">Only towers that have settled since their last take (a retarget's rule).</param>
+    Gun AmongEqual(Tower from, int first, bool settledOnly)
     {
         var chosen = _others[first];
         _equal.Add(chosen);
         for (int j = first + 1; j < _others.Count; j++)
         {
             var other = _others[j];
-            if (other.HitPoints == chosen.HitPoints && other.GetComponent<Gun>() is not null && CanOrder(from, other))
+            if (other.HitPoints == chosen.HitPoints && other.GetComponent<Gun>() is not null && (!settledOnly || Settled(other))
+                && CanOrder(from, other))
                 _equal.Add(other);
         }
         if (_equal.Count > 1) chosen = _equal[Engine.Random.Range(0, _equal.Count)];
         _equal.Clear();
         return chosen.GetComponent<Gun>()!;
     }
+
+    bool Settled(Tower tower) => Now - tower.TakenAt >= SettleSeconds;
 
     double Now => GameObject.World!.Clock.GameTime;
 

@@ -306,6 +306,61 @@ public sealed class BotTests : IDisposable
     }
 
     [Fact]
+    public void A_gun_whose_target_its_own_team_took_is_free_for_a_new_order()
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f);
+        var taken = _scene.AddTower("Taken", Team.Player, 6f, 0f, hitPoints: 20);
+        var enemy = _scene.AddTower("Enemy", Team.Player, 6f, 6f, hitPoints: 30);
+        AddBot(Team.Bot1, delay: 1f);
+        Start();
+        GunOf(own).Attack(GunOf(taken));
+        taken.IncomingUnitSolving(taken.HitPoints, _scene.Bank.GetTeamData(Team.Bot1), projectile: true);
+        Assert.Equal((Team.Bot1, Team.Bot1), (taken.Team, GunOf(taken).Team));
+
+        // The take (1 HP) acts first and its idle order ends the turn; the next one frees Own. Left on its own
+        // tower it would heal it for good: the stronger enemy is no retarget, but an idle order.
+        _scene.Run(1.05);
+        Assert.Same(GunOf(enemy), TargetOf(taken));
+        Assert.Same(GunOf(taken), TargetOf(own));
+        _scene.Run(1.0);
+        Assert.Same(GunOf(enemy), TargetOf(own));
+    }
+
+    [Fact]
+    public void A_busy_gun_waits_for_a_just_taken_tower_to_settle_before_switching_to_it()
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f);
+        var strong = _scene.AddTower("Strong", Team.Player, 6f, 0f, hitPoints: 40);
+        var fresh = _scene.AddTower("Fresh", Team.Player, 6f, 6f, hitPoints: 20);
+        var bot = AddBot(Team.Bot1, delay: 1f);
+        Start();
+        GunOf(own).Attack(GunOf(strong));
+        // Bot2 takes it: 1 HP, weaker than anything on the board.
+        fresh.IncomingUnitSolving(fresh.HitPoints, _scene.Bank.GetTeamData(Team.Bot2), projectile: true);
+        Assert.Equal((Team.Bot2, 1), (fresh.Team, fresh.HitPoints));
+
+        _scene.Run(bot.SettleSeconds - 0.5);
+        Assert.Same(GunOf(strong), TargetOf(own));
+        _scene.Run(1.0);
+        Assert.Same(GunOf(fresh), TargetOf(own));
+    }
+
+    [Fact]
+    public void On_screen_only_a_bot_orders_between_towers_the_camera_shows()
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f);
+        var offScreen = _scene.AddTower("OffScreen", Team.Player, 60f, 0f);
+        var onScreen = _scene.AddTower("OnScreen", Team.Player, 6f, 0f);
+        var bot = AddBot(Team.Bot1, delay: 1f);
+        bot.OnScreenOnly = true;
+        Start();
+
+        _scene.Run(1.05);
+        Assert.Same(GunOf(onScreen), TargetOf(own));
+        Assert.Null(TargetOf(offScreen));
+    }
+
+    [Fact]
     public void Turns_allocate_nothing_once_warm()
     {
         for (int i = 0; i < 4; i++) _scene.AddTower($"Own{i}", Team.Bot1, -6f, -6f + 4 * i, hitPoints: 10 + i);
