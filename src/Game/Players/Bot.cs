@@ -11,7 +11,7 @@ namespace Game.Players;
 /// <summary>
 /// A computer opponent: every <see cref="DelayOnStart"/> seconds it walks its towers from the weakest up,
 /// retargets busy guns onto weaker reachable towers (not onto one just taken, see <see cref="SettleSeconds"/>) and
-/// gives at most one idle gun an order; a gun whose target its own team took counts as idle. Any team may be
+/// gives at most one idle gun an order; a gun whose target changed hands since its order counts as idle. Any team may be
 /// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
 /// instead of the touch player).
 /// Where the rule leaves a choice open, the seeded source makes it: which of equally strong reachable targets
@@ -57,6 +57,7 @@ public sealed class Bot : Component
     readonly List<Tower> _others = new();
     readonly List<RaycastHit> _hits = new();
     readonly List<Tower> _equal = new();
+    readonly Dictionary<Gun, double> _orderedAt = new();
 
     protected override void OnStart()
     {
@@ -145,9 +146,10 @@ public sealed class Bot : Component
             var tower = _own[i];
             var gun = tower.GetComponent<Gun>();
             if (gun is null || !tower.CanAttack()) continue;
-            // A gun whose target its own team has taken has done its order: it is free for a new one. Left on it,
-            // it would only heal the take, and guns of both sides would stay locked on one tower for good.
-            if (gun.IsAttack() && gun.GetCurrentTarget()!.Team != Team)
+            // A gun whose target changed hands since its order has done with it: it is free for a new one. Left on
+            // it, it would heal its own team's take, or stay locked on a 1 HP tower that nothing is weaker than
+            // while the sides take it from each other for good.
+            if (gun.IsAttack() && !OrderDone(gun))
             {
                 int targetHitPoints = gun.GetCurrentTarget()!.HitPoints;
                 for (int j = 0; j < _others.Count; j++)
@@ -158,21 +160,14 @@ public sealed class Bot : Component
                     // A take starts at 1 HP, weaker than anything: busy guns of every other side would switch to it at
                     // once, and it would change hands endlessly. Its weakness counts once it has had time to settle.
                     if (!Settled(other)) continue;
-                    gun.Attack(AmongEqual(tower, j, settledOnly: true));
+                    Order(gun, AmongEqual(tower, j, settledOnly: true));
                     acted = true;
                     break;
                 }
                 continue;
             }
-            for (int j = 0; j < _others.Count; j++)
-            {
-                var other = _others[j];
-                var target = other.GetComponent<Gun>();
-                if (target is null || !CanOrder(tower, other)) continue;
-                gun.Attack(AmongEqual(tower, j, settledOnly: false));
-                acted = true;
-                break;
-            }
+            // A settled tower first, for the same reason; a fresh take only when no settled one is in reach.
+            acted = OrderFirstReachable(tower, gun, settledOnly: true) || OrderFirstReachable(tower, gun, settledOnly: false) || acted;
             if (acted) break;
         }
         _own.Clear();
@@ -184,6 +179,34 @@ public sealed class Bot : Component
     /// The gun of the reachable target at <paramref name="first"/> in the others, or of a later reachable one with
     /// the same hit points: the rule does not tell such targets apart, so the seeded source picks among them.
     /// </summary>
+    void Order(Gun gun, Gun target)
+    {
+        gun.Attack(target);
+        _orderedAt[gun] = Now;
+    }
+
+    /// <summary>Its target is its own team's now, or changed hands after this bot's order (or was ever taken, for an order not this bot's).</summary>
+    bool OrderDone(Gun gun)
+    {
+        var target = gun.GetCurrentTarget()!;
+        if (target.Team == Team) return true;
+        double takenAt = target.GetTower()?.TakenAt ?? double.NegativeInfinity;
+        return takenAt > (_orderedAt.TryGetValue(gun, out double at) ? at : double.NegativeInfinity);
+    }
+
+    /// <summary>Orders <paramref name="gun"/> at the first reachable other tower (among equals, the seed's pick); false when none is.</summary>
+    bool OrderFirstReachable(Tower tower, Gun gun, bool settledOnly)
+    {
+        for (int j = 0; j < _others.Count; j++)
+        {
+            var other = _others[j];
+            if (other.GetComponent<Gun>() is null || (settledOnly && !Settled(other)) || !CanOrder(tower, other)) continue;
+            Order(gun, AmongEqual(tower, j, settledOnly));
+            return true;
+        }
+        return false;
+    }
+
     /// <param name="settledOnly">Only towers that have settled since their last take (a retarget's rule).</param>
     Gun AmongEqual(Tower from, int first, bool settledOnly)
     {

@@ -305,24 +305,26 @@ public sealed class BotTests : IDisposable
         Assert.Equal(turns[3], FirstTurnUnder(3));
     }
 
-    [Fact]
-    public void A_gun_whose_target_its_own_team_took_is_free_for_a_new_order()
+    [Theory]
+    [InlineData(Team.Bot1)]
+    [InlineData(Team.Bot2)]
+    public void A_gun_whose_target_changed_hands_since_its_order_is_free_for_a_new_one(Team taker)
     {
-        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f);
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f, hitPoints: 5);
         var taken = _scene.AddTower("Taken", Team.Player, 6f, 0f, hitPoints: 20);
-        var enemy = _scene.AddTower("Enemy", Team.Player, 6f, 6f, hitPoints: 30);
-        AddBot(Team.Bot1, delay: 1f);
+        var enemy = _scene.AddTower("Enemy", Team.Player, 6f, 8f, hitPoints: 30);
+        var bot = AddBot(Team.Bot1, delay: 1f);
         Start();
-        GunOf(own).Attack(GunOf(taken));
-        taken.IncomingUnitSolving(taken.HitPoints, _scene.Bank.GetTeamData(Team.Bot1), projectile: true);
-        Assert.Equal((Team.Bot1, Team.Bot1), (taken.Team, GunOf(taken).Team));
-
-        // The take (1 HP) acts first and its idle order ends the turn; the next one frees Own. Left on its own
-        // tower it would heal it for good: the stronger enemy is no retarget, but an idle order.
         _scene.Run(1.05);
-        Assert.Same(GunOf(enemy), TargetOf(taken));
         Assert.Same(GunOf(taken), TargetOf(own));
-        _scene.Run(1.0);
+        _scene.Run(bot.SettleSeconds);
+        taken.IncomingUnitSolving(taken.HitPoints, _scene.Bank.GetTeamData(taker), projectile: true);
+        Assert.Equal((taker, 1), (taken.Team, taken.HitPoints));
+
+        // Left on it, the gun would heal its own team's take, or stay on a 1 HP tower nothing is weaker than while
+        // the sides take it from each other: a new order, to a tower that has settled. (An own take, at 1 HP, gives
+        // its idle order first and ends that turn.)
+        _scene.Run(2.0);
         Assert.Same(GunOf(enemy), TargetOf(own));
     }
 
