@@ -33,8 +33,12 @@ public sealed class Bot : Component
     /// </summary>
     public float ReactionSpread;
 
-    /// <summary>Seconds after a tower changed hands before a busy gun may switch to it for being weaker.</summary>
-    public float SettleSeconds = 10f;
+    /// <summary>
+    /// Seconds after a tower changed hands before a gun may be ordered at it for being weaker (or, while a settled
+    /// one is in reach, at all): long enough for the take to regain hit points and for the sides' guns to move on;
+    /// with shorter waits the sides kept taking one tower from each other.
+    /// </summary>
+    public float SettleSeconds = 40f;
 
     /// <summary>
     /// Orders only between towers the main camera shows, as a hand could drag (the reference player); without a

@@ -343,7 +343,7 @@ public sealed class BotTests : IDisposable
 
         _scene.Run(bot.SettleSeconds - 0.5);
         Assert.Same(GunOf(strong), TargetOf(own));
-        _scene.Run(1.0);
+        _scene.Run(2.0);
         Assert.Same(GunOf(fresh), TargetOf(own));
     }
 
