@@ -123,7 +123,7 @@ public sealed class MatchDirector : Component
         });
         _takes = 0;
         _startedAt = _decidedAt = null;
-        foreach (var tower in Scene.Towers) tower.Taken += (t, p) => { _takes++; if (Environment.GetEnvironmentVariable("TAKELOG") == "1") Log.Info($"TAKE {Now:0.0} {t.Name} {p}->{t.Team} hp {string.Join(",", Scene.Towers.Select(x => x.Team.ToString()[..2] + x.HitPoints))}"); };
+        foreach (var tower in Scene.Towers) tower.Taken += (_, _) => _takes++;
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
