@@ -8,8 +8,8 @@ namespace TerritoryTowers.Bench;
 
 /// <summary>
 /// A full arena of cells (181 × 181 = 32,761) in a 1280×720 window, frame-rate cap off. One iteration of
-/// a frame benchmark is one rendered frame up to and including EndFrame: the instanced path (fill, upload,
-/// one instanced draw) against one draw call per cell through the ordinary mesh renderers. CpuSide is the
+/// a frame benchmark is one rendered frame up to and including EndFrame: the batched path (fill, upload,
+/// one indexed draw of all cells) against one draw call per cell through the ordinary mesh renderers. CpuSide is the
 /// instanced path without drawing: the parallel fill of matrices, inverses and colours and the upload of
 /// what the fill changed to the GPU. Needs a display (xvfb-run).
 /// </summary>
@@ -31,10 +31,15 @@ public class RendererBenchmarks
 
     public int Cells => Side * Side;
 
+    /// <summary>Edge smoothing in the cell shader; the naive frame has none either way.</summary>
+    [Params(false, true)]
+    public bool SmoothEdges;
+
     [GlobalSetup(Targets = new[] { nameof(InstancedFrame), nameof(CpuSide) })]
     public void SetUpInstanced()
     {
         Open();
+        _pass.SmoothEdges = SmoothEdges;
         _service = new RendererService();
         _service.Init();
         _key = _service.GetRenderKey(CellMesh(), new Material("cells", CellShaderSource.Name));

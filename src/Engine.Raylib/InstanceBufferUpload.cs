@@ -1,36 +1,33 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Raylib;
 
 /// <summary>
-/// The GPU copy of a <see cref="GraphicsBuffer"/>, as a vertex buffer the per-instance attributes read from.
-/// Created with the buffer's whole content; after that only the ranges the game changed are uploaded.
+/// The GPU copy of a <see cref="GraphicsBuffer"/>: a buffer object, and a buffer texture over it through which
+/// the cell shader reads the instances. Created with the buffer's whole content; after that only the ranges
+/// the game changed are uploaded.
 /// </summary>
 internal sealed unsafe class InstanceBufferUpload
 {
     // From this size a range is mapped and copied by several threads: one sub-data call copies on this
     // thread alone, about twice as slow for a full cell buffer.
     const int MappedUploadBytes = 1 << 20;
-    const uint ArrayBuffer = 0x8892;
     const uint MapWrite = 0x2;
     const uint MapInvalidateRange = 0x4;
 
-    // rlgl has no buffer mapping, but raylib exports the entry points its GL loader fills in when the window
-    // opens. They are read at each use, so a new context's are picked up; where they are missing (another
-    // build, a GL without mapping) the plain sub-data call does the job.
-    static readonly nint* MapBufferRangeEntry = LoaderEntry("glad_glMapBufferRange");
-    static readonly nint* UnmapBufferEntry = LoaderEntry("glad_glUnmapBuffer");
-
-    InstanceBufferUpload(GraphicsBuffer buffer, uint id)
+    InstanceBufferUpload(GraphicsBuffer buffer, uint id, uint texture)
     {
         Source = new WeakReference<GraphicsBuffer>(buffer);
         Id = id;
+        Texture = texture;
     }
 
     public WeakReference<GraphicsBuffer> Source { get; }
 
     public uint Id { get; }
+
+    /// <summary>The buffer texture over <see cref="Id"/>: texel i is bytes 16·i to 16·i + 15.</summary>
+    public uint Texture { get; }
 
     /// <summary>True while the buffer lives and is not disposed; otherwise the GPU copy can go.</summary>
     public bool IsLive => Source.TryGetTarget(out var buffer) && !buffer.IsDisposed;
@@ -41,7 +38,7 @@ internal sealed unsafe class InstanceBufferUpload
         fixed (byte* p = buffer.Data) id = Rlgl.LoadVertexBuffer(p, buffer.SizeInBytes, true);
         Rlgl.DisableVertexBuffer();
         buffer.TryTakeDirtyRange(out _, out _);
-        return new InstanceBufferUpload(buffer, id);
+        return new InstanceBufferUpload(buffer, id, GlEntryPoints.CreateBufferTexture(id));
     }
 
     /// <summary>Uploads what changed since the last call; returns the bytes uploaded, and how many of them went through a mapping.</summary>
@@ -69,12 +66,13 @@ internal sealed unsafe class InstanceBufferUpload
 
     bool TryMappedUpload(GraphicsBuffer buffer, int offset, int length)
     {
-        var map = (delegate* unmanaged<uint, nint, nint, uint, void*>)Entry(MapBufferRangeEntry);
-        var unmap = (delegate* unmanaged<uint, byte>)Entry(UnmapBufferEntry);
+        // Where mapping is missing (another build, a GL without it) the plain sub-data call does the job.
+        var map = GlEntryPoints.MapBufferRange;
+        var unmap = GlEntryPoints.UnmapBuffer;
         if (map == null || unmap == null) return false;
         Rlgl.EnableVertexBuffer(Id);
         // The whole range is rewritten, so the driver need not keep (or wait to keep) what it held.
-        void* target = map(ArrayBuffer, offset, length, MapWrite | MapInvalidateRange);
+        void* target = map(GlEntryPoints.ArrayBuffer, offset, length, MapWrite | MapInvalidateRange);
         if (target == null) return false;
         bool stored;
         try
@@ -84,17 +82,14 @@ internal sealed unsafe class InstanceBufferUpload
         finally
         {
             // False means the store was lost while mapped (rare, a display change); the sub-data call then redoes it.
-            stored = unmap(ArrayBuffer) != 0;
+            stored = unmap(GlEntryPoints.ArrayBuffer) != 0;
         }
         return stored;
     }
 
-    public void Unload() => Rlgl.UnloadVertexBuffer(Id);
-
-    static nint Entry(nint* entry) => entry == null ? 0 : *entry;
-
-    static nint* LoaderEntry(string name) =>
-        NativeLibrary.TryLoad("raylib", typeof(Rlgl).Assembly, null, out var library) && NativeLibrary.TryGetExport(library, name, out var address)
-            ? (nint*)address
-            : null;
+    public void Unload()
+    {
+        GlEntryPoints.DeleteTexture(Texture);
+        Rlgl.UnloadVertexBuffer(Id);
+    }
 }

@@ -6,8 +6,10 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// Draws the world's <see cref="InstancedGroup"/>s in every camera pass: asks each group's culling callback
-/// for draw commands, uploads the instance buffers the game changed and issues one instanced draw per
-/// command (per contiguous run of its visible instances) with the cell shader. Materials must name
+/// for draw commands, uploads the instance buffers the game changed and issues one indexed draw per
+/// command with the cell shader, which reads the instances from the buffer through a buffer texture (see
+/// <see cref="InstancedMeshBuffer"/>); rows of settled cells are drawn as one stretched cell each (see
+/// <see cref="CellRuns"/>). Materials must name
 /// <see cref="CellShaderSource.Name"/>; batches must carry "ObjectToWorld", "WorldToObject" and "_BaseColor".
 /// Needs an open window; add it with <see cref="RaylibPlatform.AddPass"/>.
 /// </summary>
@@ -19,13 +21,19 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
     const int MatrixBytes = 48;
     const int ColorBytes = 16;
     const int MeshSweepInterval = 600;
+    const int TexelBytes = 16;
+    // Above the units raylib binds its own textures to when it draws (0 to 3).
+    const uint InstanceUnit = 8;
+    const uint CornerUnit = 9;
+    const uint RunUnit = 10;
 
     public const string ObjectToWorld = "ObjectToWorld";
     public const string WorldToObject = "WorldToObject";
     public const string BaseColor = "_BaseColor";
 
     readonly Shader _shader;
-    readonly int _viewProjection, _tint;
+    readonly int _viewProjection, _tint, _cornersPerInstance, _regions, _halfViewport, _widen, _spanX;
+    readonly CellRuns _runs = new();
     readonly LightingUniforms _lighting;
     readonly InstancedCullingOutput _output = new();
     readonly ConditionalWeakTable<Mesh, InstancedMeshBuffer> _meshes = new();
@@ -42,6 +50,22 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         {
             _viewProjection = ShaderLoader.Uniform(_shader, ShaderName, "viewProjection");
             _tint = ShaderLoader.Uniform(_shader, ShaderName, "tint");
+            _cornersPerInstance = ShaderLoader.Uniform(_shader, ShaderName, "cornersPerInstance");
+            _spanX = ShaderLoader.Uniform(_shader, ShaderName, "spanX");
+            _regions = ShaderLoader.Uniform(_shader, ShaderName, "regions");
+            _halfViewport = ShaderLoader.Uniform(_shader, ShaderName, "halfViewport");
+            _widen = ShaderLoader.Uniform(_shader, ShaderName, "widen");
+            int instances = ShaderLoader.Uniform(_shader, ShaderName, "instances");
+            int corners = ShaderLoader.Uniform(_shader, ShaderName, "corners");
+            int runs = ShaderLoader.Uniform(_shader, ShaderName, "runs");
+            Rlgl.EnableShader(_shader.Id);
+            int unit = (int)InstanceUnit;
+            Rlgl.SetUniform(instances, &unit, (int)ShaderUniformDataType.Int, 1);
+            unit = (int)CornerUnit;
+            Rlgl.SetUniform(corners, &unit, (int)ShaderUniformDataType.Int, 1);
+            unit = (int)RunUnit;
+            Rlgl.SetUniform(runs, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DisableShader();
             _lighting = new LightingUniforms(_shader, ShaderName);
         }
         catch
@@ -51,7 +75,13 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         }
     }
 
-    /// <summary>Instanced draw calls issued in the last <see cref="Draw"/>.</summary>
+    /// <summary>Smooths the open edges of cells (on by default); off, every pixel shows what covers its centre.</summary>
+    public bool SmoothEdges { get; set; } = true;
+
+    /// <summary>Runs drawn in the last <see cref="Draw"/>: rows of instances drawn as one stretched mesh, or single instances (see <see cref="CellRuns"/>).</summary>
+    public int LastRuns { get; private set; }
+
+    /// <summary>Draw calls issued in the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Bytes of instance data uploaded in the last <see cref="Draw"/>, creations of GPU copies aside.</summary>
@@ -69,6 +99,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
         LastDrawCalls = 0;
+        LastRuns = 0;
         LastUploadBytes = LastMappedUploadBytes = 0;
         FreeReleasedBuffers();
         if (++_passesSinceSweep >= MeshSweepInterval) FreeCollectedMeshes();
@@ -96,7 +127,9 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
             if (begun)
             {
                 Rlgl.DisableVertexArray();
-                Rlgl.DisableVertexBuffer();
+                GlEntryPoints.BindBufferTexture(InstanceUnit, 0);
+                GlEntryPoints.BindBufferTexture(CornerUnit, 0);
+                GlEntryPoints.BindBufferTexture(RunUnit, 0);
                 Rlgl.DisableShader();
                 Rlgl.SetCullFace(CullFront);
             }
@@ -110,6 +143,11 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(viewProjection));
         _lighting.Set(lighting);
+        // The window's size, not rlgl's framebuffer size: that stays at the last render texture's after one is used.
+        var half = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Rlgl.SetUniform(_halfViewport, &half, (int)ShaderUniformDataType.Vec2, 1);
+        float widen = SmoothEdges ? 1f : 0f;
+        Rlgl.SetUniform(_widen, &widen, (int)ShaderUniformDataType.Float, 1);
     }
 
     void DrawAnswer(Camera camera, InstancedGroup group)
@@ -142,16 +180,26 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         int toObject = PropertyOffset(batch, WorldToObject);
         int color = PropertyOffset(batch, BaseColor);
         var mesh = MeshFor(group.GetMesh(command.MeshId));
-        if (mesh.VertexCount == 0) return;
+        if (mesh.IndicesPerInstance == 0) return;
         var buffer = BufferFor(batch.Buffer);
+        int at = batch.WindowOffset;
+        int* regions = stackalloc int[3];
+        regions[0] = TexelOf(batch, at + toWorld, ObjectToWorld);
+        regions[1] = TexelOf(batch, at + toObject, WorldToObject);
+        regions[2] = TexelOf(batch, at + color, BaseColor);
 
         var tint = new Vector4(material.Color.R, material.Color.G, material.Color.B, material.Color.A);
         Rlgl.SetUniform(_tint, &tint, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(_regions, regions, (int)ShaderUniformDataType.IVec3, 1);
+        int corners = mesh.CornerCount;
+        Rlgl.SetUniform(_cornersPerInstance, &corners, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetCullFace((command.Flags & InstancedDrawFlags.FlipWinding) != 0 ? CullBack : CullFront);
-        Rlgl.EnableVertexArray(mesh.VertexArray);
-        Rlgl.EnableVertexBuffer(buffer.Id);
+        GlEntryPoints.BindBufferTexture(InstanceUnit, buffer.Texture);
+        GlEntryPoints.BindBufferTexture(CornerUnit, mesh.CornerTexture);
 
+        // Contiguous stretches of the visible list, split further into rows along x where the mesh allows.
         var slice = visible.Slice(command.VisibleOffset, command.VisibleCount);
+        _runs.Clear();
         for (int i = 0; i < slice.Length;)
         {
             int first = slice[i];
@@ -160,18 +208,25 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
             CheckInWindow(batch, first, run, toWorld, MatrixBytes, ObjectToWorld);
             CheckInWindow(batch, first, run, toObject, MatrixBytes, WorldToObject);
             CheckInWindow(batch, first, run, color, ColorBytes, BaseColor);
-            int at = batch.WindowOffset;
-            uint location = CellShaderSource.FirstInstanceLocation;
-            for (int c = 0; c < 3; c++)
-                Rlgl.SetVertexAttribute(location++, 4, Rlgl.FLOAT, false, MatrixBytes, at + toWorld + first * MatrixBytes + 16 * c);
-            for (int c = 0; c < 3; c++)
-                Rlgl.SetVertexAttribute(location++, 4, Rlgl.FLOAT, false, MatrixBytes, at + toObject + first * MatrixBytes + 16 * c);
-            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, ColorBytes, at + color + first * ColorBytes);
-            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, run);
-            LastDrawCalls++;
+            _runs.Add(batch.Buffer.Data, at + toWorld, first, run, mesh.JoinsAlongX);
             i += run;
         }
+        _runs.Upload();
+        mesh.EnsureInstances(_runs.Count);
+        var span = mesh.SpanX;
+        Rlgl.SetUniform(_spanX, &span, (int)ShaderUniformDataType.Vec2, 1);
+        GlEntryPoints.BindBufferTexture(RunUnit, _runs.Texture);
+        Rlgl.EnableVertexArray(mesh.VertexArray);
+        GlEntryPoints.DrawTriangles(_runs.Count * mesh.IndicesPerInstance);
+        LastDrawCalls++;
+        LastRuns += _runs.Count;
     }
+
+    /// <summary>The texel where a property region starts; the shader reads whole four-float texels.</summary>
+    static int TexelOf(InstancedBatch batch, int byteOffset, string name) =>
+        byteOffset % TexelBytes == 0
+            ? byteOffset / TexelBytes
+            : throw new InvalidOperationException($"{batch}: '{name}' starts at byte {byteOffset}, not on a {TexelBytes}-byte boundary the cell shader can read from");
 
     static int PropertyOffset(InstancedBatch batch, string name) =>
         batch.TryGetPropertyOffset(name, out int offset)
@@ -277,6 +332,7 @@ public sealed unsafe class InstancedBatchPass : IRenderPass, IDisposable
         _liveBuffers.Clear();
         _meshes.Clear();
         _buffers.Clear();
+        _runs.Unload();
         Raylib_cs.Raylib.UnloadShader(_shader);
     }
 }

@@ -3,78 +3,88 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// A mesh as the instanced pass draws it: positions and normals interleaved, one vertex per triangle corner
-/// (no index buffer, so any vertex count works), in a vertex array whose per-instance attributes are enabled
-/// with divisor 1; the pass points them into the instance buffer before each draw.
+/// A mesh as the cell pass draws it: its corners in a buffer texture (<see cref="MeshCorners"/>), and an index
+/// buffer that repeats the mesh's triangles for instance after instance, instance k using the vertex ids
+/// k·<see cref="CornerCount"/> onwards. The shader finds its instance and corner from the vertex id, so one plain
+/// indexed draw covers a run of instances: the software rasteriser then shades each shared corner once and
+/// handles the run as one stream, where an instanced draw costs it a pipeline run per instance.
 /// </summary>
 internal sealed unsafe class InstancedMeshBuffer
 {
-    const int FloatsPerVertex = 6;
-    const int InstanceAttributes = 7;
-
     readonly uint _vao;
-    readonly uint _vbo;
+    readonly uint _cornerBuffer;
+    readonly int[] _triangleCorners;
+    uint _indexBuffer;
+    int _indexedInstances;
 
-    InstancedMeshBuffer(Mesh mesh, uint vao, uint vbo, int vertexCount)
+    InstancedMeshBuffer(Mesh mesh, MeshCorners corners, uint vao, uint cornerBuffer, uint cornerTexture)
     {
         Source = new WeakReference<Mesh>(mesh);
         Version = mesh.Version;
         _vao = vao;
-        _vbo = vbo;
-        VertexCount = vertexCount;
+        _cornerBuffer = cornerBuffer;
+        CornerTexture = cornerTexture;
+        CornerCount = corners.CornerCount;
+        _triangleCorners = corners.TriangleCorners;
+        JoinsAlongX = corners.JoinsAlongX;
+        SpanX = new System.Numerics.Vector2(corners.MinX, corners.MaxX);
     }
 
     public WeakReference<Mesh> Source { get; }
 
     public int Version { get; }
 
-    public int VertexCount { get; }
+    public int CornerCount { get; }
+
+    /// <summary>See <see cref="MeshCorners.JoinsAlongX"/>.</summary>
+    public bool JoinsAlongX { get; }
+
+    /// <summary>The mesh's least and largest x.</summary>
+    public System.Numerics.Vector2 SpanX { get; }
+
+    public int IndicesPerInstance => _triangleCorners.Length;
+
+    public uint CornerTexture { get; }
 
     public uint VertexArray => _vao;
 
     public static InstancedMeshBuffer Upload(Mesh mesh)
     {
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        var triangles = mesh.Triangles;
-        if (normals.Length != vertices.Length)
-            throw new InvalidOperationException($"mesh '{mesh.Name}' has {normals.Length} normals for {vertices.Length} vertices");
-        var data = new float[triangles.Length * FloatsPerVertex];
-        for (int i = 0; i < triangles.Length; i++)
-        {
-            var p = vertices[triangles[i]];
-            var n = normals[triangles[i]];
-            int at = i * FloatsPerVertex;
-            data[at] = p.X;
-            data[at + 1] = p.Y;
-            data[at + 2] = p.Z;
-            data[at + 3] = n.X;
-            data[at + 4] = n.Y;
-            data[at + 5] = n.Z;
-        }
-        uint vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(vao);
-        uint vbo;
-        fixed (float* p = data) vbo = Rlgl.LoadVertexBuffer(p, Math.Max(1, data.Length) * sizeof(float), false);
-        const int stride = FloatsPerVertex * sizeof(float);
-        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, stride, 0);
-        Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, stride, 3 * sizeof(float));
-        Rlgl.EnableVertexAttribute(2);
-        for (uint i = 0; i < InstanceAttributes; i++)
-        {
-            uint location = CellShaderSource.FirstInstanceLocation + i;
-            Rlgl.EnableVertexAttribute(location);
-            Rlgl.SetVertexAttributeDivisor(location, 1);
-        }
-        Rlgl.DisableVertexArray();
+        var corners = MeshCorners.Build(mesh);
+        uint buffer;
+        fixed (float* p = corners.Texels) buffer = Rlgl.LoadVertexBuffer(p, Math.Max(1, corners.Texels.Length) * sizeof(float), false);
         Rlgl.DisableVertexBuffer();
-        return new InstancedMeshBuffer(mesh, vao, vbo, triangles.Length);
+        // The shader reads no attributes; the array only holds the index buffer.
+        uint vao = Rlgl.LoadVertexArray();
+        return new InstancedMeshBuffer(mesh, corners, vao, buffer, GlEntryPoints.CreateBufferTexture(buffer));
+    }
+
+    /// <summary>Makes the index buffer long enough for <paramref name="instances"/> copies; leaves no array bound.</summary>
+    public void EnsureInstances(int instances)
+    {
+        if (instances <= _indexedInstances || IndicesPerInstance == 0) return;
+        int count = Math.Max(instances, Math.Min(2 * _indexedInstances, int.MaxValue / Math.Max(1, IndicesPerInstance)));
+        var indices = new uint[(long)count * IndicesPerInstance];
+        int at = 0;
+        for (int k = 0; k < count; k++)
+        {
+            uint first = (uint)(k * CornerCount);
+            foreach (int corner in _triangleCorners) indices[at++] = first + (uint)corner;
+        }
+        Rlgl.EnableVertexArray(_vao);
+        uint previous = _indexBuffer;
+        // Bound while the array is, so the array keeps it.
+        fixed (uint* p = indices) _indexBuffer = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(uint), false);
+        Rlgl.DisableVertexArray();
+        if (previous != 0) Rlgl.UnloadVertexBuffer(previous);
+        _indexedInstances = count;
     }
 
     public void Unload()
     {
-        Rlgl.UnloadVertexBuffer(_vbo);
+        GlEntryPoints.DeleteTexture(CornerTexture);
+        Rlgl.UnloadVertexBuffer(_cornerBuffer);
+        if (_indexBuffer != 0) Rlgl.UnloadVertexBuffer(_indexBuffer);
         Rlgl.UnloadVertexArray(_vao);
     }
 }

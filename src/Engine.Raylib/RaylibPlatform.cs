@@ -20,6 +20,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
     readonly ParticleDrawer _particles;
     readonly LineDrawer _lines = new();
     readonly TextMeshDrawer _texts = new();
+    readonly ScreenTextDrawer _labels = new();
     readonly UIDrawer _ui;
     IFontMetrics? _metricsBefore;
     readonly StringBuilder _typed = new();
@@ -153,7 +154,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         return seconds;
     }
 
-    /// <summary>Each camera in depth order (meshes, passes, then lines, particles and 3D texts), then the screen widgets over all.</summary>
+    /// <summary>Each camera in depth order (meshes, passes, then lines, particles and 3D texts), the screen labels, then the screen widgets over all.</summary>
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -165,7 +166,11 @@ public sealed unsafe class RaylibPlatform : IPlatform
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
-        else DrawCameras(world);
+        else
+        {
+            DrawCameras(world);
+            _labels.Draw(_cameras, world, _ui.Font);
+        }
         _ui.Draw(world);
     }
 

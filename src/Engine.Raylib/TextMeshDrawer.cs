@@ -8,6 +8,7 @@ namespace Engine.Raylib;
 /// Draws 3D texts as one textured quad per glyph of raylib's built-in font, in the world, so that nearer
 /// geometry hides them. The text's right and up directions come from the camera (facing it) or from the
 /// object; when the object's side would read mirrored from where the camera is, right is turned round.
+/// Texts with a screen size are labels over the picture (<see cref="ScreenTextDrawer"/>).
 /// </summary>
 internal sealed unsafe class TextMeshDrawer
 {
@@ -20,7 +21,7 @@ internal sealed unsafe class TextMeshDrawer
         WorldQuads.Start(font.Texture.Id);
         foreach (var text in world.TextMeshes)
         {
-            if (string.IsNullOrEmpty(text.Text) || (camera.CullingMask & (1 << text.GameObject.Layer)) == 0) continue;
+            if (text.ScreenSize > 0 || string.IsNullOrEmpty(text.Text) || (camera.CullingMask & (1 << text.GameObject.Layer)) == 0) continue;
             var t = text.Transform;
             var (right, up) = text.FaceCamera ? (camRight, camUp) : (t.Right, t.Up);
             // Projected onto the view plane, right then up must turn counter-clockwise; otherwise it reads mirrored.

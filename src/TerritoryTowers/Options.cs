@@ -1,3 +1,5 @@
+using Game.Players;
+
 namespace TerritoryTowers;
 
 /// <summary>What the command line asked for.</summary>
@@ -33,6 +35,15 @@ public sealed class Options
     /// <summary>Game time per real second.</summary>
     public float Speed = 1f;
 
+    /// <summary>Frame-rate cap of the window; 0 leaves it uncapped.</summary>
+    public int MaxFps = 60;
+
+    /// <summary>Where each rendered frame's length is written, in milliseconds, one a line.</summary>
+    public string? FrameTimesPath;
+
     /// <summary>Where saves and the log go instead of the per-user data folder.</summary>
     public string? DataDir;
+
+    /// <summary>Played for this run instead of the saved choice, which stays.</summary>
+    public Difficulty? Difficulty;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Services;
 
 namespace TerritoryTowers;
 
@@ -13,8 +14,9 @@ public static class OptionsParser
           --seed N           seed the random generator with the whole number N
           --screenshot FILE  write a PNG of the last frame to FILE (not with --headless)
           --scene NAME       what to show: match (default, the game), tutorial (the game, starting
-                             in the training), field-demo, placeholder or map-demo (the world
-                             maps, saves untouched; PLAY counts as a win)
+                             in the training), field-demo, placeholder, map-demo (the world
+                             maps, saves untouched; PLAY counts as a win) or empty (a window that
+                             only clears and presents, to measure against)
           --level N          play level N (from 1) instead of the saved one; the saved level stays
                              (with map-demo: the map shows ladder level N)
           --seconds S        stop after S seconds of game time (S > 0)
@@ -23,7 +25,12 @@ public static class OptionsParser
                              screen) or expert (a turn every 0.5 s); without KIND a turn every 2 s
           --matches N        stop once N matches are decided, won or lost (N >= 1)
           --speed X          game time runs X times as fast as real time (0 < X <= 8)
+          --difficulty D     easy, normal or hard: how the opponents play this run; the saved
+                             choice stays
           --data-dir DIR     keep saves and the log in DIR instead of the per-user data folder
+          --max-fps N        cap the window at N frames a second (default 60; 0: uncapped)
+          --frame-times FILE write each rendered frame's length in milliseconds to FILE, one a
+                             line, and log their median and 99th percentile at the end
           --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
                              (constant-buffer windows of 16,384 bytes)
           -h, --help         show this help
@@ -65,13 +72,14 @@ public static class OptionsParser
                     break;
                 }
                 case "--screenshot":
-                {
-                    string value = Value(args, ref i, name, "a file name");
-                    if (value.Trim().Length == 0 || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-                        throw new OptionsException($"{name} needs a file name, got '{value}'");
-                    options.ScreenshotPath = value;
+                    options.ScreenshotPath = FileName(args, ref i, name);
                     break;
-                }
+                case "--frame-times":
+                    options.FrameTimesPath = FileName(args, ref i, name);
+                    break;
+                case "--max-fps":
+                    options.MaxFps = Whole(args, ref i, name, "a whole number >= 0 (0: uncapped)", min: 0);
+                    break;
                 case "--scene":
                 {
                     string value = Value(args, ref i, name, "a scene name");
@@ -123,6 +131,13 @@ public static class OptionsParser
                 case "--matches":
                     options.Matches = Whole(args, ref i, name, "a whole number >= 1", min: 1);
                     break;
+                case "--difficulty":
+                {
+                    string what = $"one of {PreferencesFile.DifficultyNames}";
+                    string value = Value(args, ref i, name, what);
+                    options.Difficulty = PreferencesFile.DifficultyNamed(value) ?? throw new OptionsException($"{name} needs {what}, got '{value}'");
+                    break;
+                }
                 case "--data-dir":
                 {
                     string value = Value(args, ref i, name, "a folder");
@@ -139,11 +154,13 @@ public static class OptionsParser
         }
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
+        if (options.Headless && seen.Contains("--max-fps"))
+            throw new OptionsException("--max-fps cannot be used with --headless: a headless run is never capped");
         if (options.Scene != SceneCatalog.Match)
-            foreach (var matchOnly in new[] { "--level", "--autoplay", "--matches", "--data-dir" })
-                // The training is the game too, keeping its saves; its steps are the player's to do. The map
+            foreach (var matchOnly in new[] { "--level", "--autoplay", "--matches", "--data-dir", "--difficulty" })
+                // The training is the game too, keeping its saves and going on to its levels; its steps are the player's to do. The map
                 // demo shows the map of a ladder level.
-                if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly == "--data-dir")
+                if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly is "--data-dir" or "--difficulty")
                     && !(options.Scene == SceneCatalog.MapDemo && matchOnly == "--level"))
                     throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
         return options;
@@ -189,6 +206,14 @@ public static class OptionsParser
             if (Directory.Exists(part)) return null;
         }
         return null;
+    }
+
+    static string FileName(IReadOnlyList<string> args, ref int i, string name)
+    {
+        string value = Value(args, ref i, name, "a file name");
+        if (value.Trim().Length == 0 || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            throw new OptionsException($"{name} needs a file name, got '{value}'");
+        return value;
     }
 
     static string Value(IReadOnlyList<string> args, ref int i, string name, string what)

@@ -57,7 +57,7 @@ public static class Program
     static void Run(Options options)
     {
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
-        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, AppName);
+        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, AppName) { TargetFps = options.MaxFps };
         Action requestQuit = platform switch
         {
             HeadlessPlatform headless => headless.RequestQuit,
@@ -83,8 +83,12 @@ public static class Program
         var world = new World();
         var settings = SettingsFor(options.Player);
         settings.PinnedLevel = options.Level;
+        settings.Difficulty = options.Difficulty;
         var director = SceneCatalog.Build(options.Scene, world, settings);
-        var loop = new GameLoop(world, platform)
+        // Made now, so that a path that cannot be written fails before a long measurement, not after it.
+        if (options.FrameTimesPath is not null) File.WriteAllText(options.FrameTimesPath, "");
+        var timed = options.FrameTimesPath is null ? null : new FrameTimes(platform);
+        var loop = new GameLoop(world, timed ?? platform)
         {
             Speed = options.Speed,
             FrameLimit = options.Frames,
@@ -98,6 +102,11 @@ public static class Program
         loop.Run();
         double gameSeconds = world.Clock.GameTime;
         Log.Info($"{AppName}: ended after {loop.FramesRendered} frames, {gameSeconds:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s");
+        if (timed is not null)
+        {
+            Log.Info(timed.Summary());
+            timed.Write(options.FrameTimesPath!);
+        }
         if (director is not null) Console.WriteLine(MatchReport.Line(director, gameSeconds));
     }
 

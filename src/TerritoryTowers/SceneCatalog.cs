@@ -12,8 +12,9 @@ internal static class SceneCatalog
     public const string Placeholder = "placeholder";
     public const string MapDemo = "map-demo";
     public const string Tutorial = "tutorial";
+    public const string Empty = "empty";
 
-    public static readonly string[] Names = { Match, Tutorial, FieldDemo, Placeholder, MapDemo };
+    public static readonly string[] Names = { Match, Tutorial, FieldDemo, Placeholder, MapDemo, Empty };
 
     /// <summary>The director of the matches when <paramref name="name"/> is the game itself, else null.</summary>
     public static MatchDirector? Build(string name, World world, MatchSettings settings)
@@ -30,6 +31,9 @@ internal static class SceneCatalog
                 return null;
             case FieldDemo:
                 Demo.FieldDemoScene.Build(world);
+                return null;
+            case Empty:
+                // No camera: the window is cleared and presented, which is what every frame costs at least.
                 return null;
             case MapDemo:
                 Demo.MapDemoScene.Build(world, settings.PinnedLevel);

@@ -26,12 +26,15 @@ internal sealed class GameSession : IDisposable
     public readonly List<string> Errors = new();
     public MatchDirector Director = null!;
     readonly string _dataFolderBefore = DataService.DefaultDataFolder;
+    readonly (int Width, int Height) _screenBefore = (Engine.Screen.Width, Engine.Screen.Height);
     readonly Action<LogLevel, string> _onLog;
 
     public GameSession()
     {
         DI.Reset();
         Input.Feed(default);
+        // The game's own window size: a window test before may have left its smaller one.
+        (Engine.Screen.Width, Engine.Screen.Height) = (1280, 720);
         DataService.DefaultDataFolder = Data.Path;
         _onLog = (level, line) =>
         {
@@ -186,6 +189,7 @@ internal sealed class GameSession : IDisposable
         Log.Written -= _onLog;
         Input.Feed(default);
         DataService.DefaultDataFolder = _dataFolderBefore;
+        (Engine.Screen.Width, Engine.Screen.Height) = _screenBefore;
         DI.Reset();
         Data.Dispose();
     }

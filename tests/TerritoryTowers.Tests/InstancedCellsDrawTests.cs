@@ -53,15 +53,30 @@ public sealed class InstancedCellsDrawTests : IDisposable
         _temp.Dispose();
     }
 
+    /// <remarks>
+    /// The ten rows of cells are drawn as one run each, except that the constant-buffer layout splits the last
+    /// row where its second window starts (cell 146); the posts, boxes with sides across x, are drawn one by one.
+    /// Drawing into a small off-screen target first (as icons and interface pictures are made) leaves raylib
+    /// reporting that target's size as the framebuffer's; the edges must still be smoothed by screen pixels.
+    /// </remarks>
     [Theory]
-    [InlineData(false, 2)]
-    [InlineData(true, 3)]
-    public void CellsShowTheirColoursWhereTheCameraProjectsThem(bool constantBuffers, int drawCalls)
+    [InlineData(false, 2, 10 + 3, false)]
+    [InlineData(true, 3, 11 + 3, false)]
+    [InlineData(false, 2, 10 + 3, true)]
+    public void CellsShowTheirColoursWhereTheCameraProjectsThem(bool constantBuffers, int drawCalls, int runs, bool offScreenFirst)
     {
         var (cells, posts) = Submit(constantBuffers);
+        if (offScreenFirst)
+        {
+            var target = Raylib_cs.Raylib.LoadRenderTexture(48, 48);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.EndTextureMode();
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
         var image = Draw();
 
         Assert.Equal(drawCalls, _pass.LastDrawCalls);
+        Assert.Equal(runs, _pass.LastRuns);
         // 0 and 145 are in the first window, 146 and 149 in the second; the posts are the second key.
         foreach (int i in new[] { 0, 7, 77, 145, 146, 149 })
             AssertColor(Palette[i % Palette.Length], PixelAt(image, TopOf(cells[i])), $"top of cell {i}");

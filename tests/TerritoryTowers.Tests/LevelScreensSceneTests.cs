@@ -1,12 +1,17 @@
 using Engine;
+using Game.LevelFiles;
 using Game.Manager;
+using Game.Players;
 using Game.Services;
 using Game.UI;
 using TerritoryTowers.Match;
 
 namespace TerritoryTowers.Tests;
 
-/// <summary>The screens a shipped level names, in the game started in-process: the director enters the level with them.</summary>
+/// <summary>
+/// The screens a shipped level names, in the game started in-process: the director enters the level with them, and
+/// with the difficulty the run or the player's choice on its start screen sets.
+/// </summary>
 [Collection(StartUpCollection.Name)]
 public sealed class LevelScreensSceneTests : IDisposable
 {
@@ -38,17 +43,19 @@ public sealed class LevelScreensSceneTests : IDisposable
     }
 
     /// <summary>Starts the game on <paramref name="level"/> and steps until that level's scene shows its first screen.</summary>
-    void Enter(int level, bool autoplay = false)
+    MatchDirector Enter(int level, bool autoplay = false, Difficulty? difficulty = null)
     {
         var director = MatchScene.Build(_world, new MatchSettings
         {
             PinnedLevel = level,
             Autoplay = autoplay,
+            Difficulty = difficulty,
             ScreensGoOnAfter = autoplay ? MatchDirector.AutoContinueSeconds : 0,
         });
         // The start-up's own screens show until the scene loader has built the level's scene.
         for (int i = 0; i < 10 && director.Scene is null; i++) _world.Step(1.0 / 60);
         RunUntil<StartScreenBase>(0.1);
+        return director;
     }
 
     [Fact]
@@ -84,5 +91,33 @@ public sealed class LevelScreensSceneTests : IDisposable
         DI.GetService<EventsService>()!.GameOver();
         Assert.Equal(bonus, Screen!.GetComponent<GameOverBonusScreen>() is not null);
         Assert.Equal(!bonus, Screen!.GetComponent<GameOverScreen>() is not null);
+    }
+
+    static (float Delay, int Orders, BotTargets Targets) Pace(Bot bot) => (bot.DelayOnStart, bot.OrdersPerTurn, bot.Targets);
+
+    static (float, int, BotTargets) Expected(LevelScene scene, BotDifficulty difficulty) =>
+        (scene.Level.Bots[0].DelayOnStart * difficulty.TurnLength, difficulty.OrdersPerTurn, difficulty.Targets);
+
+    [Fact]
+    public void The_runs_difficulty_is_played_unsaved_and_a_choice_on_the_start_screen_is_saved_and_played_until_the_match_starts()
+    {
+        var scene = Enter(3, difficulty: Difficulty.Hard).Scene!;
+        Assert.False(DI.GetService<EventsService>()!.IsGameActive);
+        var preferences = DI.GetService<PreferencesService>()!;
+        var file = new PreferencesFile(_data.Path);
+        var bot = scene.Bots[0];
+        var levels = new Game.Contexts.ContentLoader().Load<DifficultyLevels>();
+
+        Assert.Equal(Expected(scene, levels.Hard), Pace(bot));
+        Assert.Equal(Difficulty.Normal, file.Load().Difficulty);
+
+        preferences.ChooseDifficulty(Difficulty.Easy);
+        Assert.Equal(Expected(scene, levels.Easy), Pace(bot));
+        Assert.Equal(Difficulty.Easy, file.Load().Difficulty);
+
+        DI.GetService<EventsService>()!.StartingGame();
+        preferences.ChooseDifficulty(Difficulty.Normal);
+        Assert.Equal(Expected(scene, levels.Easy), Pace(bot));
+        Assert.Equal(Difficulty.Normal, file.Load().Difficulty);
     }
 }

@@ -19,6 +19,9 @@ public class OptionsParserTests
         Assert.Equal(0, options.Matches);
         Assert.Equal(1f, options.Speed);
         Assert.Null(options.DataDir);
+        Assert.Null(options.Difficulty);
+        Assert.Equal(60, options.MaxFps);
+        Assert.Null(options.FrameTimesPath);
     }
 
     [Fact]
@@ -54,6 +57,16 @@ public class OptionsParserTests
         Assert.Equal(PlayerKind.Autoplay, match.Player);
         Assert.Equal(2.5f, match.Speed);
         Assert.Equal("saves here", match.DataDir);
+
+        Assert.Equal(Game.Players.Difficulty.Hard, OptionsParser.Parse(new[] { "--difficulty", "hard" }).Difficulty);
+        // The training goes on to the levels, which the difficulty is for.
+        Assert.Equal(Game.Players.Difficulty.Easy, OptionsParser.Parse(new[] { "--scene", "tutorial", "--difficulty", "easy" }).Difficulty);
+
+        // What frame figures are measured with: uncapped, against the window that only clears and presents.
+        var measured = OptionsParser.Parse(new[] { "--scene", "empty", "--max-fps", "0", "--frame-times", "times.txt" });
+        Assert.Equal(("empty", 0, "times.txt"), (measured.Scene, measured.MaxFps, measured.FrameTimesPath));
+        Assert.Equal(144, OptionsParser.Parse(new[] { "--max-fps", "144" }).MaxFps);
+        Assert.Equal("t.txt", OptionsParser.Parse(new[] { "--headless", "--frame-times", "t.txt" }).FrameTimesPath);
     }
 
     [Theory]
@@ -89,7 +102,15 @@ public class OptionsParserTests
     [InlineData("--screenshot cannot be used with --headless: a headless run draws nothing", "--headless", "--screenshot", "x.png")]
     [InlineData("--frames is given more than once", "--frames", "2", "--frames", "3")]
     [InlineData("--help is given more than once", "-h", "--help")]
-    [InlineData("--scene needs one of match, tutorial, field-demo, placeholder, map-demo, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--scene needs one of match, tutorial, field-demo, placeholder, map-demo, empty, got 'lobby'", "--scene", "lobby")]
+    [InlineData("--max-fps needs a whole number >= 0 (0: uncapped), got '-1'", "--max-fps", "-1")]
+    [InlineData("--max-fps needs a whole number >= 0 (0: uncapped), got '2.5'", "--max-fps", "2.5")]
+    [InlineData("--max-fps needs a whole number >= 0 (0: uncapped), got 'fast'", "--max-fps", "fast")]
+    [InlineData("--max-fps needs a whole number >= 0 (0: uncapped), got nothing", "--max-fps")]
+    [InlineData("--max-fps cannot be used with --headless: a headless run is never capped", "--headless", "--max-fps", "30")]
+    [InlineData("--frame-times needs a file name, got nothing", "--frame-times", "--max-fps", "0")]
+    [InlineData("--frame-times needs a file name, got ' '", "--frame-times", " ")]
+    [InlineData("--level applies to the match scene only, not to --scene empty", "--scene", "empty", "--level", "12")]
     [InlineData("--level needs a whole number >= 1, got '0'", "--level", "0")]
     [InlineData("--level needs a whole number >= 1, got 'two'", "--level", "two")]
     [InlineData("--seconds needs a number > 0, got '-5'", "--seconds", "-5")]
@@ -106,6 +127,11 @@ public class OptionsParserTests
     [InlineData("--matches needs a whole number >= 1, got '0'", "--matches", "0")]
     [InlineData("--matches needs a whole number >= 1, got nothing", "--matches")]
     [InlineData("--matches applies to the match scene only, not to --scene placeholder", "--scene", "placeholder", "--matches", "1")]
+    [InlineData("--difficulty needs one of easy, normal, hard, got 'extreme'", "--difficulty", "extreme")]
+    [InlineData("--difficulty needs one of easy, normal, hard, got 'Hard'", "--difficulty", "Hard")]
+    [InlineData("--difficulty needs one of easy, normal, hard, got nothing", "--difficulty")]
+    [InlineData("--difficulty is given more than once", "--difficulty", "easy", "--difficulty", "hard")]
+    [InlineData("--difficulty applies to the match scene only, not to --scene map-demo", "--scene", "map-demo", "--difficulty", "hard")]
     // Exponent forms: whole-number options take them only when they name a whole number in range.
     [InlineData("--frames needs a whole number >= 1, got '1.5e0'", "--frames", "1.5e0")]
     [InlineData("--frames needs a whole number >= 1, got '0e5'", "--frames", "0e5")]
@@ -172,7 +198,7 @@ public class OptionsParserTests
     [Fact]
     public void UsageListsEveryOption()
     {
-        foreach (var option in new[] { "--headless", "--frames N", "--seed N", "--screenshot FILE", "--scene NAME", "--renderer KIND", "--level N", "--seconds S", "--autoplay", "--speed X", "--data-dir DIR", "--help" })
+        foreach (var option in new[] { "--headless", "--frames N", "--seed N", "--screenshot FILE", "--scene NAME", "--renderer KIND", "--level N", "--seconds S", "--autoplay", "--speed X", "--data-dir DIR", "--max-fps N", "--frame-times FILE", "--help" })
             Assert.Contains(option, OptionsParser.Usage);
     }
 }

@@ -61,6 +61,40 @@ public class ProgramProcessTests
     }
 
     [Fact]
+    public void AFrameTimesFileThatCannotBeWrittenFailsAtTheStart()
+    {
+        using var data = new TempFolder();
+        var times = Path.Combine(data.Path, "missing", "times.txt");
+        // Without the check at the start this would run its whole hour before failing.
+        var result = GameProcess.Run(data.Path, false, "--headless", "--seconds", "3600", "--frame-times", times);
+        Assert.Equal(1, result.ExitCode);
+        Assert.StartsWith("error: ", result.StandardError.TrimEnd().Split('\n')[^1]);
+        Assert.Contains(times, result.StandardError);
+        Assert.DoesNotContain("ended after", File.ReadAllText(Path.Combine(data.Path, "TerritoryTowers", "TerritoryTowers.log")));
+    }
+
+    [Fact]
+    public void UncappedEmptyWindowWritesEveryFrameLengthAndLogsTheirSummary()
+    {
+        using var data = new TempFolder();
+        var times = data.File("times.txt");
+        var shot = data.File("empty.png");
+        var result = GameProcess.Run(data.Path, true, "--scene", "empty", "--max-fps", "0", "--frames", "40", "--frame-times", times, "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        // Between the ends of 40 frames lie 39 lengths; uncapped, none waits for a 60 fps tick.
+        var lengths = File.ReadAllLines(times).Select(l => double.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(39, lengths.Length);
+        Assert.All(lengths, ms => Assert.True(ms > 0, $"frame of {ms} ms"));
+        Assert.True(lengths.Order().ElementAt(19) < 12, $"median frame {lengths.Order().ElementAt(19)} ms: is the cap still on?");
+        var log = File.ReadAllText(Path.Combine(data.Path, "TerritoryTowers", "TerritoryTowers.log"));
+        Assert.Contains("frame times: 39 frames, median ", log);
+        // Only cleared: one colour everywhere.
+        var image = PngImage.Load(shot);
+        Assert.Equal(image[0, 0], image[image.Width / 2, image.Height / 2]);
+    }
+
+    [Fact]
     public void WindowRunWritesAScreenshotOfALivelyScene()
     {
         using var data = new TempFolder();

@@ -15,6 +15,11 @@ public sealed class LineRenderer : Component
     public Color StartColor = Color.White;
     public Color EndColor = Color.White;
 
+    /// <summary>Width of a rim drawn under the ribbon on both sides and past both ends; 0 draws none.</summary>
+    public float Outline;
+
+    public Color OutlineColor = Color.Black;
+
     [Designer] Vector3[] _positions = Array.Empty<Vector3>();
     [Designer] int _count;
 

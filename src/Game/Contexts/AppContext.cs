@@ -1,6 +1,7 @@
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Players;
 using Game.Services;
 
 namespace Game.Contexts;
@@ -20,6 +21,9 @@ public sealed class AppContext : Component
     /// <summary>The chest pacing the planner reads.</summary>
     public UXData? uxData;
 
+    /// <summary>How the opponents play at each difficulty.</summary>
+    public DifficultyLevels? difficulties;
+
     [NonSerialized] public readonly DataService data = new();
 
     [NonSerialized] public readonly EventsService events = new();
@@ -27,7 +31,7 @@ public sealed class AppContext : Component
     protected override void OnEnable()
     {
         if (!DesignerContent.Fill(ref settings, this) || !DesignerContent.Fill(ref levelsSO, this)
-            || !DesignerContent.Fill(ref uxData, this)) return;
+            || !DesignerContent.Fill(ref uxData, this) || !DesignerContent.Fill(ref difficulties, this)) return;
         var levels = levelsSO;
         var defaults = settings;
 
@@ -44,6 +48,7 @@ public sealed class AppContext : Component
         });
 
         DI.AddData(settings, false);
+        DI.AddService(new PreferencesService(new PreferencesFile(DataService.DefaultDataFolder), difficulties));
         // Every sound source registers with it and obeys the sound setting.
         DI.AddService(new AudioSystem());
         DI.AddData(levels.staticData, false);

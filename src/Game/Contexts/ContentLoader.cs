@@ -1,4 +1,5 @@
 using Game.Datax;
+using Game.Players;
 
 namespace Game.Contexts;
 
@@ -29,6 +30,7 @@ public sealed class ContentLoader
         [typeof(SkinsCollection)] = "Config/SkinsCollection.json",
         [typeof(AboutLevelData)] = "Config/AboutLevelData.json",
         [typeof(BoosterDefaultDataSO)] = "Config/BoosterDefaultData.json",
+        [typeof(DifficultyLevels)] = "Config/Difficulty.json",
     };
 
     /// <summary>Uses <see cref="DefaultContentFolder"/>.</summary>

@@ -1,5 +1,6 @@
 using Game.Datax;
 using Game.Inventory;
+using Game.Players;
 using Game.Services;
 
 namespace Game.Contexts;
@@ -41,6 +42,10 @@ internal static class ContentRules
             : Blank(card.Title, "Title", "the name shown on the card"),
         BoosterDefaultDataSO cards => FirstRepeat(cards.Data, c => c.Skill, "Data", "Skill") ?? FirstUncarded(cards),
         SkinsCollection skins => AtLeast(skins.priceForSkin, 0, "priceForSkin") ?? CheckSkins(skins),
+        // A turn several times shorter would outpace the guns' own fire; several times longer leaves the bots asleep.
+        BotDifficulty d => Within(d.TurnLength, 0.25f, 4f, "TurnLength")
+                           ?? Within(d.OrdersPerTurn, 1, 10, "OrdersPerTurn")
+                           ?? Within(d.ReactionSpread, 0f, 10f, "ReactionSpread"),
         _ => null,
     };
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Game.Datax;
+using Game.Players;
 
 namespace Game.Contexts;
 
@@ -20,6 +21,7 @@ public static class DesignerContent
         context.settings ??= Load<SettingsData>();
         context.levelsSO ??= Load<Levels>();
         context.uxData ??= Load<UXData>();
+        context.difficulties ??= Load<DifficultyLevels>();
     }
 
     /// <summary>Loads the game context's empty designer records.</summary>

@@ -35,16 +35,18 @@ public sealed class Border : Component
             if (Mesh is null || Material is null)
                 throw new InvalidOperationException($"border '{Name}': {(Mesh is null ? nameof(Mesh) : nameof(Material))} is not set, so it cannot be drawn");
             _ids = _renderer.GetRenderKey(Mesh, Material);
+            _renderer.Filling += SubmitPosts;
         }
         _cellsPositions = _grid.Points.ToArray();
         _items = new RenderProperties[_cellsPositions.Length];
         if (FieldMesh is not null) FieldMesh.Enabled = false;
     }
 
-    protected override void OnPhysicsStep()
+    /// <summary>Hands every post to the renderer when it is about to draw.</summary>
+    void SubmitPosts()
     {
         // The field shuts its renderer down when it goes; the border, drawn by that renderer only, goes quiet with it.
-        if (_renderer is null or { IsDisabled: true } || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
+        if (!IsActiveAndEnabled || _renderer is null or { IsDisabled: true } || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
         for (int i = 0; i < _cellsPositions.Length; i++)
         {
             var p = _cellsPositions[i];
@@ -58,12 +60,12 @@ public sealed class Border : Component
                     p.X, p.Y, p.Z, 1f),
             };
         }
-        // Dropped by the renderer when this key already waits; the field's render draws what was taken.
         _renderer.Submit(_ids, _items, _items.Length);
     }
 
     protected override void OnDestroy()
     {
+        if (_renderer is not null) _renderer.Filling -= SubmitPosts;
         _cellsPositions = Array.Empty<Vector3>();
         _items = Array.Empty<RenderProperties>();
     }

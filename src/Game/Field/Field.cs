@@ -88,6 +88,7 @@ public sealed partial class Field : Component
             if (Mesh is null || Material is null)
                 throw new InvalidOperationException($"Field '{Name}': {(Mesh is null ? nameof(Mesh) : nameof(Material))} is not set, so the cells cannot be drawn");
             _ids = _renderer.GetRenderKey(Mesh, Material);
+            _renderer.Filling += SubmitCells;
         }
 
         _grid = grid;
@@ -106,14 +107,13 @@ public sealed partial class Field : Component
 
     protected override void OnFrame() => Step();
 
-    /// <summary>Hands every cell to the renderer and draws the frame's submissions; skipped while nothing draws the world.</summary>
-    protected override void OnPhysicsStep()
+    /// <summary>Hands every cell to the renderer when it is about to draw; skipped while nothing draws the world.</summary>
+    void SubmitCells()
     {
-        if (!Initialized || _renderer is null || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
+        if (!Initialized || !IsActiveAndEnabled || _renderer is null || _cellsPositions.Length == 0 || GameObject.World is { Draws: false }) return;
         var job = new CellRenderJob { Positions = _cellsPositions, Colors = _cellsColors, Items = _renderItems, Scale = Scale };
         Jobs.Run(ref job, _cellsPositions.Length, Jobs.DefaultBatchSize);
         _renderer.Submit(_ids, _renderItems, _renderItems.Length);
-        _renderer.Render();
     }
 
     protected override void OnDestroy()
@@ -132,6 +132,7 @@ public sealed partial class Field : Component
         _sideWaveAnimRequests.Clear();
         _callbacks.Clear();
         _waves.Clear();
+        if (_renderer is not null) _renderer.Filling -= SubmitCells;
         _renderer?.Disable();
     }
 

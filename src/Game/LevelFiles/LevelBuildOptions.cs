@@ -1,3 +1,5 @@
+using Game.Players;
+
 namespace Game.LevelFiles;
 
 /// <summary>How a level is built beyond what its file says.</summary>
@@ -14,4 +16,7 @@ public sealed class LevelBuildOptions
 
     /// <summary>How much later the autoplay bot's turns may come, as a share of its wait (see <see cref="LevelBot.ReactionSpread"/>).</summary>
     public float AutoplayReactionSpread = LevelBot.DefaultReactionSpread;
+
+    /// <summary>How the level's opponents play; none leaves them as the level file sets them. The autoplay bot plays for the player and keeps its own pace.</summary>
+    public BotDifficulty? Difficulty;
 }

@@ -98,6 +98,7 @@ public static class LevelBuilder
         var outcome = Part(root, "Outcome", go => go.AddComponent<FinishGameOverSolver>());
         var bombing = level.Bombing.Enabled ? AddBombing(root, level.Bombing) : null;
         var camera = AddCamera(root, level);
+        TowerTemplate.FitModels(towers, camera);
         Part(root, HintsName, go =>
         {
             var hints = go.AddComponent<Components.Tutorial>();
@@ -106,7 +107,7 @@ public static class LevelBuilder
             return hints;
         });
 
-        return new LevelScene
+        var scene = new LevelScene
         {
             Level = level,
             Root = root,
@@ -123,7 +124,24 @@ public static class LevelBuilder
             Bombing = bombing,
             Camera = camera,
         };
+        PlayAt(scene, options.Difficulty);
+        return scene;
     }
+
+    /// <summary>
+    /// Sets the opponents of <paramref name="scene"/> up from its level file at <paramref name="difficulty"/>
+    /// (none: as the file says). Before the match starts, so that a difficulty chosen on the level's own start
+    /// screen is the one played.
+    /// </summary>
+    public static void PlayAt(LevelScene scene, BotDifficulty? difficulty)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        difficulty ??= AsWritten;
+        for (int i = 0; i < scene.Bots.Count; i++)
+            difficulty.Apply(scene.Bots[i], scene.Level.Bots[i].DelayOnStart, scene.Level.Bots[i].ReactionSpread);
+    }
+
+    static readonly BotDifficulty AsWritten = new();
 
     /// <summary>
     /// A child of <paramref name="root"/> set up while inactive, so that its components are created only once
@@ -239,7 +257,6 @@ public static class LevelBuilder
         var buttonObject = new GameObject("Bombing", go.Transform);
         var button = buttonObject.AddComponent<UIButton>();
         button.Rect = new UIRect(new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(180f, 72f), new Vector2(1f, 0f));
-        button.Label = $"BOMB {values.Price:0}";
         button.Color = new Color(0.95f, 0.55f, 0.2f);
         var ability = buttonObject.AddComponent<Ability>();
         ability.Button = button;

@@ -71,21 +71,36 @@ internal static class SceneTemplates
         return root;
     }
 
-    /// <summary>The arrow of one selected attacker: a shaft (line) and a head.</summary>
+    /// <summary>The arrow of one selected attacker: a wide rimmed shaft (line) and a rimmed triangular head.</summary>
     public static Connection Arrow()
     {
         var root = GameObject.CreateTemplate("Arrow");
         var line = root.AddComponent<LineRenderer>();
-        line.StartWidth = 0.5f;
-        line.EndWidth = 0.5f;
+        line.StartWidth = 0.9f;
+        line.EndWidth = 0.9f;
+        line.Outline = 0.3f;
+        line.OutlineColor = new Color(0.08f, 0.09f, 0.14f);
         line.PositionCount = 2;
         var arrow = root.AddComponent<Connection>();
+        // The shaft stops inside the head, which covers its end.
+        arrow.ArrowLenghtMinus = 1.8f;
         var head = GameObject.CreateChild("Head", root.Transform);
-        var renderer = head.AddComponent<MeshRenderer>();
+        // Over the shaft, so that the head and its rim hide the shaft's end: the shaft's ribbon turns to the
+        // camera, so its far edge rises by up to half of its width and rim.
+        var face = GameObject.CreateChild("Face", head.Transform);
+        face.Transform.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        var renderer = face.AddComponent<MeshRenderer>();
         renderer.Mesh = LevelMeshes.ArrowHead;
         renderer.Unlit = true;
+        var rim = GameObject.CreateChild("Rim", head.Transform);
+        rim.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        var rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.Mesh = LevelMeshes.ArrowHeadRim;
+        rimRenderer.Unlit = true;
+        rimRenderer.Color = line.OutlineColor;
         arrow.PikePivot = head.Transform;
         arrow.PikeRenderer = renderer;
+        arrow.PikeRimRenderer = rimRenderer;
         return arrow;
     }
 }

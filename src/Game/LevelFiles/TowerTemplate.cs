@@ -10,12 +10,26 @@ namespace Game.LevelFiles;
 /// Builds the authored original of one tower from its level entry. The root carries the body, the trigger
 /// that projectiles and pointer rays hit, the tower, its gun, filler and vision cone; its children are the
 /// painter, the turret on its mount (turned towards the tower's facing) with the muzzles, the HP label,
-/// the effects, the aim indicators and the fill markers.
+/// the effects, the aim indicators and the fill markers. The body and the turret's drawn part are children
+/// of their own that <see cref="TowerModel"/> can scale without moving anything the match depends on.
 /// </summary>
 internal static class TowerTemplate
 {
     const float TurretHeight = LevelMeshes.BodyHeight + 0.05f;
     const int ConeResolution = 32;
+
+    /// <summary>Ground to the top of the tallest turret, and half the base's width.</summary>
+    const float ModelHeight = TurretHeight + 1.2f;
+    const float ModelRadius = 1.6f;
+
+    /// <summary>Line height of the hit-point label at the 720-pixel window height.</summary>
+    public const float LabelPixels = 30f;
+
+    /// <summary>On screen, the smallest tower of a level is drawn at least this tall (at 1280×720)...</summary>
+    public const float MinTowerPixels = 40f;
+
+    /// <summary>...but never more than this many times its own size, so that towers do not cover the board.</summary>
+    const float MostModelScale = 3f;
 
     static readonly Color Stone = new(0.86f, 0.86f, 0.83f);
     static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
@@ -23,9 +37,15 @@ internal static class TowerTemplate
     public static GameObject Build(LevelTower entry, string name, Vector3 position, GameObject aimMark)
     {
         var root = GameObject.CreateTemplate(name);
-        var body = root.AddComponent<MeshRenderer>();
+        var model = root.AddComponent<TowerModel>();
+        model.Height = ModelHeight;
+        model.Radius = ModelRadius;
+        model.TurretHeight = TurretHeight;
+        var bodyObject = GameObject.CreateChild("Body", root.Transform);
+        var body = bodyObject.AddComponent<MeshRenderer>();
         body.Mesh = LevelMeshes.TowerBody;
         body.Colors = [Stone, Color.White];
+        model.Body = bodyObject.Transform;
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1.6f, 0f);
@@ -57,7 +77,10 @@ internal static class TowerTemplate
         mount.Transform.LocalRotation = MathUtil.Euler(0f, FacingYaw(entry, position), 0f);
         var turret = GameObject.CreateChild("Turret", mount.Transform);
         turret.Transform.LocalPosition = new Vector3(0f, TurretHeight, 0f);
-        var turretBody = turret.AddComponent<MeshRenderer>();
+        // The muzzles stay on the turret's pivot: only the drawn part grows with the model.
+        var turretModel = GameObject.CreateChild("Turret model", turret.Transform);
+        model.Turret = turretModel.Transform;
+        var turretBody = turretModel.AddComponent<MeshRenderer>();
         turretBody.Mesh = TurretMesh(entry.Gun.Kind);
         turretBody.Colors = [Metal, Color.White];
         gun.RotatedPivot = turret.Transform;
@@ -80,17 +103,23 @@ internal static class TowerTemplate
         SetGun(gun, entry.Gun, name);
         gun.AIM_VFX_Template = aimMark;
         AddIndicators(root, gun);
+        AddOrderMark(root, tower);
         if (entry.Gun.Kind == GunType.Laser) AddLaser(root, gun);
 
         var label = GameObject.CreateChild("HP", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0f, TurretHeight + 2.2f, 0f);
         var text = label.AddComponent<TextMesh>();
         // Turned to the camera by its billboard, so it stays readable however the camera stands or shakes.
         text.FaceCamera = false;
         label.AddComponent<Billboard>();
-        text.CharacterSize = 1.4f;
+        // A screen label: the same size on the largest board as on the first, over the turret, outlined for any ground.
+        text.ScreenSize = LabelPixels;
+        text.Outline = 3f;
+        text.OutlineColor = new Color(0.05f, 0.06f, 0.1f);
+        text.Anchor = TextAnchor.LowerCenter;
         text.Color = Color.White;
         tower.HPText = text;
+        model.Label = label.Transform;
+        model.SetScale(1f);
 
         var damage = GameObject.CreateChild("Damage", root.Transform);
         damage.Transform.LocalPosition = new Vector3(0f, TurretHeight, 0f);
@@ -105,6 +134,18 @@ internal static class TowerTemplate
 
         for (int i = 0; i < entry.Fill.Count; i++) filler.Blanks.Add(Marker(root, entry.Fill[i], i));
         return root;
+    }
+
+    /// <summary>
+    /// Grows every tower's drawn model (not its trigger or muzzles) by one factor so that the smallest, as the
+    /// level's camera shows it, is at least <see cref="MinTowerPixels"/> tall.
+    /// </summary>
+    public static void FitModels(IReadOnlyList<Tower> towers, Camera camera)
+    {
+        var models = towers.Select(t => t.GetComponent<TowerModel>()).OfType<TowerModel>().ToList();
+        // The target is for a 720-pixel-high window: another window size gives the same picture, scaled.
+        float scale = TowerModel.ScaleFor(models, camera, MinTowerPixels * Screen.Height / 720f, MostModelScale);
+        foreach (var model in models) model.SetScale(scale);
     }
 
     static void SetGun(Gun gun, LevelGun values, string owner)
@@ -129,6 +170,38 @@ internal static class TowerTemplate
     {
         gun.AIM_Indicator = Indicator(root, "Aim", LevelMeshes.AimRing, 0.35f, 0.5f);
         gun.ArrowIndicator = Indicator(root, "Arrow", LevelMeshes.AimArrow, 0.4f, 0.8f);
+    }
+
+    /// <summary>The player's standing order: a thin white arrow with a dark rim from the tower to its target.</summary>
+    static void AddOrderMark(GameObject root, Tower tower)
+    {
+        var mark = root.AddComponent<OrderMark>();
+        mark.Tower = tower;
+        var shaft = GameObject.CreateChild("Order", root.Transform);
+        var line = shaft.AddComponent<LineRenderer>();
+        line.StartWidth = 0.4f;
+        line.EndWidth = 0.4f;
+        line.StartColor = new Color(1f, 1f, 1f, 0.85f);
+        line.EndColor = line.StartColor;
+        line.Outline = 0.18f;
+        line.OutlineColor = new Color(0.08f, 0.09f, 0.14f, 0.85f);
+        line.PositionCount = 0;
+        mark.Line = line;
+        var head = GameObject.CreateChild("Order head", root.Transform);
+        head.Transform.LocalScale = new Vector3(0.55f);
+        var face = GameObject.CreateChild("Face", head.Transform);
+        face.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
+        var faceRenderer = face.AddComponent<MeshRenderer>();
+        faceRenderer.Mesh = LevelMeshes.ArrowHead;
+        faceRenderer.Unlit = true;
+        faceRenderer.Color = Color.White;
+        var rim = GameObject.CreateChild("Rim", head.Transform);
+        var rimRenderer = rim.AddComponent<MeshRenderer>();
+        rimRenderer.Mesh = LevelMeshes.ArrowHeadRim;
+        rimRenderer.Unlit = true;
+        rimRenderer.Color = new Color(0.08f, 0.09f, 0.14f);
+        head.SetActive(false);
+        mark.Head = head.Transform;
     }
 
     /// <summary>A flat white see-through shape just above the tower's base, hidden until the gun shows it.</summary>

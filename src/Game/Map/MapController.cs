@@ -107,24 +107,29 @@ public sealed class MapController : Component
                 if (LevelCatalog.DescriptionOf(_aboutLevelData!, Scenes[i], FirstLevel + i) is { } about) Flags[i].SetInfobubble(about);
             }
         }
-        StartRoutine(Walk(level));
+        bool again = SeenBefore(level);
+        StartRoutine(Walk(level, again));
         if (k >= 0)
         {
             var region = States[k];
-            Tweens.ToColor(() => region.Color, c => region.Color = c, PlayerArea, ChangeOfHandsSeconds).SetTarget(this);
+            if (again) region.Color = PlayerArea;
+            else Tweens.ToColor(() => region.Color, c => region.Color = c, PlayerArea, ChangeOfHandsSeconds).SetTarget(this);
             Flags[k].SetColor(PlayerFlags);
         }
         return Flags[level - 1].Transform.Position;
     }
 
-    /// <summary>From the flag just beaten to a stop short of the current level's flag; a new world's character stands at the start.</summary>
-    IEnumerator Walk(int level)
+    /// <summary>
+    /// From the flag just beaten to a stop short of the current level's flag; a new world's character stands at
+    /// the start, and one that <paramref name="arrived"/> already stands at the stop.
+    /// </summary>
+    IEnumerator Walk(int level, bool arrived)
     {
         var walk = new MapWalk(level, CharacterSpeed);
         var path = Spline!.Transform.LocalPosition;
-        if (!walk.Walks)
+        if (!walk.Walks || arrived)
         {
-            Place(0f, path);
+            Place(walk.Walks ? walk.Stop : 0f, path);
             Character!.IDLE();
             yield break;
         }
@@ -137,6 +142,20 @@ public sealed class MapController : Component
             if (walk.Arrived) break;
         }
         Character.IDLE();
+    }
+
+    /// <summary>True when the map showed this very position last time; remembers it for the next.</summary>
+    bool SeenBefore(int level)
+    {
+        var visit = DI.GetData<MapVisit>();
+        if (visit is null)
+        {
+            visit = new MapVisit();
+            DI.AddData(visit, true);
+        }
+        bool seen = visit.World == _levelSave!.world && visit.Level == level;
+        (visit.World, visit.Level) = (_levelSave.world, level);
+        return seen;
     }
 
     void Place(float t, Vector3 path)

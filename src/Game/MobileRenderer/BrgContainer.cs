@@ -44,6 +44,9 @@ public abstract class BrgContainer : IConteinerBRG
         _world = world;
     }
 
+    /// <summary>Called first whenever the platform asks for draw commands, so that the owner can bring the buffer up to date.</summary>
+    public Action? BeforeCulling;
+
     /// <summary>The group this back-end draws through, once initialised.</summary>
     public InstancedGroup? Group => _group;
 
@@ -171,6 +174,7 @@ public abstract class BrgContainer : IConteinerBRG
 
     void OnPerformCulling(InstancedGroup group, Camera camera, InstancedCullingOutput output)
     {
+        BeforeCulling?.Invoke();
         WriteCommands(_drawnPairs, output);
 
         var ranges = output.AllocateDrawRanges(1);

@@ -22,6 +22,8 @@ public sealed class RendererService : IService, IServiceInit
     readonly Dictionary<Int2, int> pairCounter = new();
     readonly RenderInstanceList _instances = new();
     IConteinerBRG? _brg;
+    World? _world;
+    int _filledFrame = -1;
     bool _initialized;
     bool _disabled;
 
@@ -40,10 +42,30 @@ public sealed class RendererService : IService, IServiceInit
     public void Init()
     {
         if (_initialized || _disabled) return;
-        var world = World.Current;
-        _brg = UseConstantBuffer ? new BRG_OpenGL(world, BatchCapabilities.ConstantBufferWindowSize) : new BRG_DX(world);
+        _world = World.Current;
+        BrgContainer brg = UseConstantBuffer ? new BRG_OpenGL(_world, BatchCapabilities.ConstantBufferWindowSize) : new BRG_DX(_world);
+        brg.BeforeCulling = FillForDrawing;
+        _brg = brg;
         _brg.Init(pairCounter, MaxInstances, false);
         _initialized = true;
+    }
+
+    /// <summary>
+    /// Raised when the cells are about to be drawn, once per rendered frame in which the world moved on (not
+    /// once per physics step: a slow frame runs several, and only the last one's picture is seen). Handlers
+    /// <see cref="Submit"/> their instances; <see cref="Render"/> then lays out what they submitted.
+    /// </summary>
+    public event Action? Filling;
+
+    void FillForDrawing()
+    {
+        if (_disabled || Filling is null || _world is null) return;
+        int frame = _world.Clock.FrameCount;
+        if (frame == _filledFrame) return;
+        _filledFrame = frame;
+        Filling();
+        // Nothing submitted (every submitter idle) keeps the last picture rather than drawing none.
+        if (properties.Count > 0) Render();
     }
 
     /// <summary>The key of the (mesh, material) pair; each is registered with the back-end the first time it is seen.</summary>

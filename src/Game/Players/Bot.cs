@@ -11,9 +11,9 @@ namespace Game.Players;
 /// <summary>
 /// A computer opponent: every <see cref="DelayOnStart"/> seconds it walks its towers from the weakest up,
 /// retargets busy guns onto weaker reachable towers (not onto one just taken, see <see cref="SettleSeconds"/>) and
-/// gives at most one idle gun an order; a gun whose target changed hands since its order counts as idle. Any team may be
-/// played this way, the player's own included (autoplay: a level enables a bot of <see cref="Team.Player"/>
-/// instead of the touch player).
+/// gives at most <see cref="OrdersPerTurn"/> idle guns an order; a gun whose target changed hands since its order
+/// counts as idle. Any team may be played this way, the player's own included (autoplay: a level enables a bot of
+/// <see cref="Team.Player"/> instead of the touch player).
 /// Where the rule leaves a choice open, the seeded source makes it: which of equally strong reachable targets
 /// a gun gets, and how much later than its wait a turn comes (<see cref="ReactionSpread"/>).
 /// </summary>
@@ -46,6 +46,12 @@ public sealed class Bot : Component
     /// </summary>
     public bool OnScreenOnly;
 
+    /// <summary>How many idle guns a turn may order: the turn ends at this many idle guns met after any order.</summary>
+    public int OrdersPerTurn = 1;
+
+    /// <summary>Which reachable tower a gun is sent to; the difficulty sets it.</summary>
+    public BotTargets Targets = BotTargets.FirstReachable;
+
     /// <summary>What the line-of-sight ray sees; all layers unless the scene narrows it. It must see towers and obstacles.</summary>
     public int SightLayers = Physics.AllLayers;
 
@@ -62,6 +68,7 @@ public sealed class Bot : Component
     readonly List<RaycastHit> _hits = new();
     readonly List<Tower> _equal = new();
     readonly Dictionary<Gun, double> _orderedAt = new();
+    readonly List<int> _reachable = new();
 
     protected override void OnStart()
     {
@@ -145,6 +152,7 @@ public sealed class Bot : Component
         SortByHitPoints(_own);
 
         bool acted = false;
+        int idleLeft = OrdersPerTurn;
         for (int i = 0; i < _own.Count; i++)
         {
             var tower = _own[i];
@@ -155,24 +163,27 @@ public sealed class Bot : Component
             // while the sides take it from each other for good.
             if (gun.IsAttack() && !OrderDone(gun))
             {
-                int targetHitPoints = gun.GetCurrentTarget()!.HitPoints;
-                for (int j = 0; j < _others.Count; j++)
+                if (Targets == BotTargets.AnyReachable) continue;
+                // A take starts at 1 HP, weaker than anything: busy guns of every other side would switch to it at
+                // once, and it would change hands endlessly. Its weakness counts once it has had time to settle.
+                int weaker = Choose(tower, gun.GetCurrentTarget()!.HitPoints, settledOnly: true);
+                if (weaker >= 0)
                 {
-                    var other = _others[j];
-                    var target = other.GetComponent<Gun>();
-                    if (target is null || other.HitPoints >= targetHitPoints || !CanOrder(tower, other)) continue;
-                    // A take starts at 1 HP, weaker than anything: busy guns of every other side would switch to it at
-                    // once, and it would change hands endlessly. Its weakness counts once it has had time to settle.
-                    if (!Settled(other)) continue;
-                    Order(gun, AmongEqual(tower, j, settledOnly: true));
+                    Order(gun, AmongEqual(tower, weaker, settledOnly: true));
                     acted = true;
-                    break;
                 }
                 continue;
             }
             // A settled tower first, for the same reason; a fresh take only when no settled one is in reach.
-            acted = OrderFirstReachable(tower, gun, settledOnly: true) || OrderFirstReachable(tower, gun, settledOnly: false) || acted;
-            if (acted) break;
+            int target = Choose(tower, long.MaxValue, settledOnly: true);
+            bool settled = target >= 0;
+            if (!settled) target = Choose(tower, long.MaxValue, settledOnly: false);
+            if (target >= 0)
+            {
+                Order(gun, Targets == BotTargets.AnyReachable ? _others[target].GetComponent<Gun>()! : AmongEqual(tower, target, settled));
+                acted = true;
+            }
+            if (acted && --idleLeft <= 0) break;
         }
         _own.Clear();
         _others.Clear();
@@ -180,9 +191,35 @@ public sealed class Bot : Component
     }
 
     /// <summary>
-    /// The gun of the reachable target at <paramref name="first"/> in the others, or of a later reachable one with
-    /// the same hit points: the rule does not tell such targets apart, so the seeded source picks among them.
+    /// The index in the others of the orderable tower with a gun and fewer than <paramref name="below"/> hit points
+    /// that <see cref="Targets"/> picks for <paramref name="from"/>; -1 when there is none.
     /// </summary>
+    /// <param name="settledOnly">Only towers that have settled since their last take.</param>
+    int Choose(Tower from, long below, bool settledOnly)
+    {
+        int chosen = -1;
+        for (int j = 0; j < _others.Count; j++)
+        {
+            var other = _others[j];
+            if (other.GetComponent<Gun>() is null || other.HitPoints >= below || (settledOnly && !Settled(other))) continue;
+            if (Targets == BotTargets.Weakest && chosen >= 0 && other.HitPoints >= _others[chosen].HitPoints) continue;
+            if (!CanOrder(from, other)) continue;
+            if (Targets == BotTargets.FirstReachable) return j;
+            if (Targets == BotTargets.AnyReachable) _reachable.Add(j);
+            else chosen = j;
+        }
+        if (Targets != BotTargets.AnyReachable) return chosen;
+        chosen = _reachable.Count switch
+        {
+            0 => -1,
+            1 => _reachable[0],
+            _ => _reachable[Engine.Random.Range(0, _reachable.Count)],
+        };
+        _reachable.Clear();
+        return chosen;
+    }
+
+    /// <summary>Orders <paramref name="gun"/> at <paramref name="target"/> and notes when, so that a later take of it frees the gun.</summary>
     void Order(Gun gun, Gun target)
     {
         gun.Attack(target);
@@ -198,19 +235,10 @@ public sealed class Bot : Component
         return takenAt > (_orderedAt.TryGetValue(gun, out double at) ? at : double.NegativeInfinity);
     }
 
-    /// <summary>Orders <paramref name="gun"/> at the first reachable other tower (among equals, the seed's pick); false when none is.</summary>
-    bool OrderFirstReachable(Tower tower, Gun gun, bool settledOnly)
-    {
-        for (int j = 0; j < _others.Count; j++)
-        {
-            var other = _others[j];
-            if (other.GetComponent<Gun>() is null || (settledOnly && !Settled(other)) || !CanOrder(tower, other)) continue;
-            Order(gun, AmongEqual(tower, j, settledOnly));
-            return true;
-        }
-        return false;
-    }
-
+    /// <summary>
+    /// The gun of the reachable target at <paramref name="first"/> in the others, or of a later reachable one with
+    /// the same hit points: the rule does not tell such targets apart, so the seeded source picks among them.
+    /// </summary>
     /// <param name="settledOnly">Only towers that have settled since their last take (a retarget's rule).</param>
     Gun AmongEqual(Tower from, int first, bool settledOnly)
     {

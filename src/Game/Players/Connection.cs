@@ -8,6 +8,7 @@ namespace Game.Players;
 /// <summary>
 /// The arrow of one selected attacker during a drag: a shaft (the line renderer on this object) and a head,
 /// white while the way to the point under the finger is open, black when scenery or another tower is in between.
+/// Shaft and head are rimmed in the other colour.
 /// </summary>
 public sealed class Connection : Component
 {
@@ -15,6 +16,10 @@ public sealed class Connection : Component
 
     static readonly Color OpenColor = new(1f, 1f, 1f, 1f);
     static readonly Color BlockedColor = new(0f, 0f, 0f, 1f);
+
+    // The rim takes the other of the two, so the arrow reads on white ground, dark ground and every team colour.
+    static readonly Color OpenRim = new(0.08f, 0.09f, 0.14f, 1f);
+    static readonly Color BlockedRim = new(1f, 1f, 1f, 1f);
 
     /// <summary>How much shorter than the full distance the shaft is drawn, leaving room for the head.</summary>
     public float ArrowLenghtMinus = 0.9f;
@@ -24,6 +29,9 @@ public sealed class Connection : Component
 
     public Transform? PikePivot;
     public MeshRenderer? PikeRenderer;
+
+    /// <summary>The rim under the head, coloured against it.</summary>
+    public MeshRenderer? PikeRimRenderer;
 
     /// <summary>What the way test sees; all layers unless the scene narrows it.</summary>
     public int WayLayers = Physics.AllLayers;
@@ -65,7 +73,9 @@ public sealed class Connection : Component
         var line = Line;
         line.StartColor = color;
         line.EndColor = color;
+        line.OutlineColor = openWay ? OpenRim : BlockedRim;
         if (PikeRenderer is not null) PikeRenderer.Color = color;
+        if (PikeRimRenderer is not null) PikeRimRenderer.Color = line.OutlineColor;
         _isWayOpen = openWay;
     }
 

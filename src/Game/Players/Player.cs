@@ -27,6 +27,7 @@ public sealed class Player : Component
     Gun? _currentTouchedCannon;
     Gun? _firstTouchedCannon;
     EventsService? _events;
+    TowerScope? _scope;
     bool _inputProcessing;
 
     // Only a press this player saw go down counts: one held since before the match (a drag carried over from the
@@ -149,10 +150,12 @@ public sealed class Player : Component
         var camera = Camera.Main;
         if (camera is null) return null;
         var ray = camera.ScreenPointToRay(Input.PointerPosition);
-        if (!Physics.Raycast(ray, out var hit, float.PositiveInfinity, PointerLayers)) return null;
-        _hitPoint = hit.Point;
+        bool hitSomething = Physics.Raycast(ray, out var hit, float.PositiveInfinity, PointerLayers);
+        var drawn = DrawnTowerUnder(ray, hitSomething ? hit.Distance : float.PositiveInfinity, out float drawnAt);
+        if (!hitSomething && drawn is null) return null;
+        _hitPoint = drawn is null ? hit.Point : ray.GetPoint(drawnAt);
 
-        var gun = LineOfSight.OwnerOf<Gun>(hit);
+        var gun = drawn?.Cannon ?? LineOfSight.OwnerOf<Gun>(hit);
         if (gun is not null)
         {
             int at = _atackCannon.IndexOf(gun);
@@ -175,6 +178,27 @@ public sealed class Player : Component
         }
         _currentTouchedCannon = null;
         return null;
+    }
+
+    /// <summary>
+    /// The tower whose drawn model <paramref name="ray"/> meets before <paramref name="before"/>: on a large
+    /// board a model is drawn larger than the trigger that rays hit, and a press on it must still count.
+    /// </summary>
+    Tower? DrawnTowerUnder(Ray ray, float before, out float distance)
+    {
+        distance = before;
+        _scope ??= DI.GetMonoSingletone<TowerScope>(false);
+        if (_scope is null) return null;
+        Tower? nearest = null;
+        var towers = _scope.GetTowers();
+        for (int i = 0; i < towers.Count; i++)
+        {
+            var model = towers[i].GetComponent<TowerModel>();
+            if (model is null || !model.Hit(ray, out float at) || at >= distance) continue;
+            distance = at;
+            nearest = towers[i];
+        }
+        return nearest;
     }
 
     Connection NewArrow()

@@ -68,12 +68,20 @@ public sealed class SceneLoader : IService, IServiceInit
     {
         bool training = _world.ActiveScene == TutorialScene.Name && DI.GetData<PlayerData>() is { CurrentTutorialStep: not (int)TutorialSteps.Done };
         currentWorldName = training ? TutorialScene.Name : GetScene();
+        WorldLoad(training ? TutorialScene.Name : PlayedAgain() ?? SceneToPlay(currentWorldName));
+    }
+
+    /// <summary>
+    /// The level loaded last, when it is left with the saved position where it was; null otherwise. A pinned
+    /// run moves its own ladder, never the saved position: it always plays what its pin names.
+    /// </summary>
+    string? PlayedAgain()
+    {
         var position = savebleData ?? throw NotInitialised();
-        // A pinned run moves its own ladder, never the saved position: it always plays what its pin names.
-        bool replay = !training && _loaded is not null && DI.GetData<PinnedLevelData>() is null
-                      && DI.GetData<WorldLadder>() is { } ladder && ladder.IsLevel(_loaded)
-                      && _loadedAt == (position.world, position.level);
-        WorldLoad(replay ? _loaded! : training ? currentWorldName : SceneToPlay(currentWorldName));
+        bool again = _loaded is not null && DI.GetData<PinnedLevelData>() is null
+                     && DI.GetData<WorldLadder>() is { } ladder && ladder.IsLevel(_loaded)
+                     && _loadedAt == (position.world, position.level);
+        return again ? _loaded : null;
     }
 
     /// <summary>Replaces every loaded scene by <paramref name="sceneName"/> at the end of the frame.</summary>

@@ -30,11 +30,12 @@ public static class MatchHudTemplate
         var hud = root.AddComponent<CustomGameHUD>();
         Frame(root, hud);
         // Beside the level number, in the top strip: over the arena a participant's bubble could cover it.
-        var title = Text(root, "Hard level", "Hard level", Box(new(0.5f, 1f), new(90, -36), new(220, 34), new(0f, 0.5f)), 26, TextAnchor.MiddleLeft);
+        var backing = Image(root, "Hard level", Box(new(0.5f, 1f), new(160, -36), new(170, 40), new(0f, 0.5f)), Panel, 12);
+        var title = Text(backing.GameObject, "Text", "Hard level", UIRect.Fill, 26, TextAnchor.MiddleCenter);
         title.Color = new Color(1f, 0.35f, 0.3f);
-        hud.HardLevelTitle = title.GameObject;
+        hud.HardLevelTitle = backing.GameObject;
         // Hidden until the display's first frame finds the level hard: the frame it appears in never shows it.
-        title.GameObject.SetActive(false);
+        backing.GameObject.SetActive(false);
         Standings(root);
         return root;
     }
@@ -124,7 +125,9 @@ public static class MatchHudTemplate
     static void Bars(GameObject root)
     {
         var indicator = root.AddComponent<FieldIndicator>();
-        indicator.LevelText = Text(root, "Level", "", Box(new(0.5f, 1f), new(0, -16), new(300, 40), new(0.5f, 1f)), 34, TextAnchor.MiddleCenter);
+        // Texts over the field sit on a backing, so that white or busy ground under them does not swallow them.
+        var backing = Image(root, "Level", Box(new(0.5f, 1f), new(0, -12), new(180, 46), new(0.5f, 1f)), Panel, 12);
+        indicator.LevelText = Text(backing.GameObject, "Text", "", UIRect.Fill, 34, TextAnchor.MiddleCenter);
         var track = Image(root, "Territory", Box(new(0.5f, 1f), new(0, -66), new(BarWidth, 26), new(0.5f, 1f)), Track, 8);
         // Bar i fills to the share of the teams up to i: the longest is drawn first, the player's last, on top.
         var bars = new UIImage[3];
@@ -200,7 +203,7 @@ public static class MatchHudTemplate
         image.PointerTarget = false;
         root.AddComponent<UIGroup>().BlocksRaycasts = false;
         var follower = root.AddComponent<UIFollower>();
-        follower.Offset = new Vector3(0, 64, 0);
+        follower.Offset = new Vector3(0, 100, 0);
         follower.Padding = new Vector4(80, -80, 40, -70);
         var bubble = root.AddComponent<RacerInfoBubble>();
         bubble.Follower = follower;

@@ -2,14 +2,16 @@ using System.Collections;
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Players;
 using Game.Services;
 using Game.Utilits;
 
 namespace Game.UI;
 
 /// <summary>
-/// The settings panel: sound and vibration switches, each showing a crossed-out picture while off. A change is
-/// saved at once, so that the choice survives a restart.
+/// The settings panel: sound and vibration switches, each showing a crossed-out picture while off, and the
+/// difficulty, one button each with the chosen one lit. A change is saved at once, so that the choice survives
+/// a restart; the difficulty applies from the next match built.
 /// </summary>
 public sealed class Settings : Component
 {
@@ -26,6 +28,11 @@ public sealed class Settings : Component
     public cButton? closeButton;
     public cButton? vibroButton;
     public cButton? soundButton;
+    public cButton? easyButton;
+    public cButton? normalButton;
+    public cButton? hardButton;
+
+    PreferencesService? preferences;
 
     Routine? _fade;
 
@@ -33,8 +40,10 @@ public sealed class Settings : Component
     {
         settings = DI.GetData<SettingsData>();
         if (settings is null) Log.Error($"{nameof(Settings)}: no registered {nameof(SettingsData)}, so the switches do nothing");
+        preferences = DI.GetService<PreferencesService>();
         VibroIcon();
         SoundIcon();
+        DifficultyMarks();
         if (cg is not null)
         {
             cg.Alpha = 0;
@@ -45,6 +54,9 @@ public sealed class Settings : Component
         closeButton?.onDown.Add(Close);
         vibroButton?.onDown.Add(VibroSettings);
         soundButton?.onDown.Add(SoundSettings);
+        easyButton?.onDown.Add(() => ChooseDifficulty(Difficulty.Easy));
+        normalButton?.onDown.Add(() => ChooseDifficulty(Difficulty.Normal));
+        hardButton?.onDown.Add(() => ChooseDifficulty(Difficulty.Hard));
     }
 
     public void Open() => Show(true);
@@ -71,6 +83,31 @@ public sealed class Settings : Component
         Save();
         SoundIcon();
         DI.GetService<AudioSystem>()?.MusicSetting();
+    }
+
+    public void ChooseDifficulty(Difficulty difficulty)
+    {
+        if (preferences is null)
+        {
+            Log.Error($"{nameof(Settings)}: no registered {nameof(PreferencesService)}, so the difficulty cannot be chosen");
+            return;
+        }
+        preferences.ChooseDifficulty(difficulty);
+        DifficultyMarks();
+    }
+
+    /// <summary>Lights the button of the difficulty the next match plays.</summary>
+    public void DifficultyMarks()
+    {
+        var chosen = preferences?.Difficulty;
+        Mark(easyButton, chosen == Difficulty.Easy);
+        Mark(normalButton, chosen == Difficulty.Normal);
+        Mark(hardButton, chosen == Difficulty.Hard);
+    }
+
+    static void Mark(cButton? button, bool chosen)
+    {
+        if (button is not null) button.Button.Color = chosen ? ScreenParts.Play : ScreenParts.Plain;
     }
 
     public void VibroIcon() => vibroMutedImg?.GameObject.SetActive(settings is { vibro: false });

@@ -91,15 +91,19 @@ public static class StartScreenTemplate
         var go = Child("Settings", root);
         var settings = go.AddComponent<Settings>();
         settings.openButton = gear;
-        var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 10, 440, 340), Bar with { A = 0.97f }, 24, blocks: true).GameObject;
+        var panel = Image("Panel", go, Box(0.5f, 0.5f, 0, 10, 520, 480), Bar with { A = 1f }, 24, blocks: true).GameObject;
         settings.cg = panel.AddComponent<UIGroup>();
         // Closed from the start, so that not even the first frame shows it open.
         settings.cg.Alpha = 0;
         settings.cg.Interactable = false;
         settings.cg.BlocksRaycasts = false;
         Text("Title", panel, Box(0.5f, 1, 0, -20, 400, 50, pivotY: 1), "Settings", 36);
-        settings.soundButton = Toggle(panel, "Sound", 45, out settings.soundMutedImg);
-        settings.vibroButton = Toggle(panel, "Vibration", -35, out settings.vibroMutedImg);
+        settings.soundButton = Toggle(panel, "Sound", 120, out settings.soundMutedImg);
+        settings.vibroButton = Toggle(panel, "Vibration", 40, out settings.vibroMutedImg);
+        Text("DifficultyLabel", panel, Box(0.5f, 0.5f, 0, -30, 400, 44), "Difficulty", 30);
+        settings.easyButton = Button("Easy", panel, Box(0.5f, 0.5f, -160, -90, 150, 60), "Easy", Plain);
+        settings.normalButton = Button("Normal", panel, Box(0.5f, 0.5f, 0, -90, 150, 60), "Normal", Plain);
+        settings.hardButton = Button("Hard", panel, Box(0.5f, 0.5f, 160, -90, 150, 60), "Hard", Plain);
         settings.closeButton = Button("Close", panel, Box(0.5f, 0, 0, 24, 200, 56, pivotY: 0), "Close", Plain);
     }
 

@@ -32,6 +32,10 @@ public sealed class MatchDirector : Component
     LevelSavebleData? _position;
     PinnedLevelData? _pinned;
     UIStaticData? _mapScreens;
+    PreferencesService? _preferences;
+
+    // The level built and waiting on its start screen: a difficulty chosen there is the one it plays.
+    LevelScene? _unstarted;
 
     /// <summary>The ladder position (from 1) of the level being played.</summary>
     public int Level => _position is null ? 0 : PlayedLevel.Of(_position);
@@ -73,9 +77,14 @@ public sealed class MatchDirector : Component
             _pinned = new PinnedLevelData { Level = pinned };
             DI.AddData(_pinned, true);
         }
+        _preferences = DI.GetService<PreferencesService>();
+        if (Settings.Difficulty is { } difficulty)
+            (_preferences ?? throw new InvalidOperationException("the match needs the preferences; the application context registers them first"))
+            .PlayForRun(difficulty);
+        if (_preferences is not null) _preferences.DifficultyChosen += OnDifficultyChosen;
+        _events.OnStartGame += OnMatchStarted;
         _events.OnFinish += OnWon;
         _events.OnGameOver += OnLost;
-        _events.OnStartGame += OnStarted;
         var levelScenes = scenes.levelsScene;
         if (scenes.WorldsOrLevels)
         {
@@ -101,10 +110,11 @@ public sealed class MatchDirector : Component
 
     protected override void OnDisable()
     {
+        if (_preferences is not null) _preferences.DifficultyChosen -= OnDifficultyChosen;
         if (_events is null) return;
+        _events.OnStartGame -= OnMatchStarted;
         _events.OnFinish -= OnWon;
         _events.OnGameOver -= OnLost;
-        _events.OnStartGame -= OnStarted;
     }
 
     void BuildLevel(string file)
@@ -120,7 +130,9 @@ public sealed class MatchDirector : Component
             Autoplay = Settings.Autoplay,
             AutoplayDelay = Settings.AutoplayDelay,
             AutoplayOnScreenOnly = Settings.AutoplayOnScreenOnly,
+            Difficulty = _preferences?.Bots,
         });
+        _unstarted = Scene;
         _takes = 0;
         _startedAt = _decidedAt = null;
         foreach (var tower in Scene.Towers) tower.Taken += (_, _) => _takes++;
@@ -128,7 +140,8 @@ public sealed class MatchDirector : Component
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
         Outcome = MatchOutcome.None;
-        Log.Info($"level {Level}: {level.Name} ({file})");
+        string difficulty = _preferences is null ? "as its file says" : PreferencesFile.NameOf(_preferences.Difficulty);
+        Log.Info($"level {Level}: {level.Name} ({file}), difficulty {difficulty}");
     }
 
     /// <summary>The training scene: a level scene of its own board, screens and context.</summary>
@@ -138,6 +151,7 @@ public sealed class MatchDirector : Component
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         RestartGameContext();
         Scene = TutorialScene.Build(level);
+        _unstarted = null;
         Outcome = MatchOutcome.None;
         Log.Info($"training ({TutorialScene.File})");
     }
@@ -156,6 +170,7 @@ public sealed class MatchDirector : Component
         var built = MapBuilder.Build(map, ladder.FirstLevelOf(_position!.world));
         DI.AddMonoSingletone(built.Controller);
         Scene = null;
+        _unstarted = null;
         Outcome = MatchOutcome.None;
         Log.Info($"world {_position.world}: its map ({Path.GetFileName(map.FilePath)}), next level {Level}");
     }
@@ -186,7 +201,16 @@ public sealed class MatchDirector : Component
         foreach (var screen in waiting) screen.AutoContinueSeconds = seconds;
     }
 
-    void OnStarted() => _startedAt ??= Now;
+    void OnMatchStarted()
+    {
+        _unstarted = null;
+        _startedAt ??= Now;
+    }
+
+    void OnDifficultyChosen()
+    {
+        if (_unstarted is not null) LevelBuilder.PlayAt(_unstarted, _preferences!.Bots);
+    }
 
     void OnWon()
     {

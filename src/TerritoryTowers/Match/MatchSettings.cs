@@ -1,3 +1,5 @@
+using Game.Players;
+
 namespace TerritoryTowers.Match;
 
 /// <summary>What the command line says about the matches to play.</summary>
@@ -24,4 +26,7 @@ public sealed class MatchSettings
     /// has to press play or continue.
     /// </summary>
     public float ScreensGoOnAfter;
+
+    /// <summary>Plays this difficulty for the run instead of the saved one, and keeps the saved one as it is.</summary>
+    public Difficulty? Difficulty;
 }

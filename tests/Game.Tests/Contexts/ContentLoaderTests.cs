@@ -1,6 +1,7 @@
 using Game.Contexts;
 using Game.Datax;
 using Game.Inventory;
+using Game.Players;
 using Game.Tests.Services.DataServiceTests;
 
 namespace Game.Tests.Contexts;
@@ -42,6 +43,7 @@ public sealed class ContentLoaderTests : IDisposable
         nameof(SkinsCollection) => _loader.Load<SkinsCollection>(),
         nameof(UXData) => _loader.Load<UXData>(),
         nameof(BoosterDefaultDataSO) => _loader.Load<BoosterDefaultDataSO>(),
+        nameof(DifficultyLevels) => _loader.Load<DifficultyLevels>(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such content record in this test"),
     };
 
@@ -129,6 +131,12 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Rocket\", \"Title\": \"D\", \"Description\": \"\" } ] }", "$.Data[0].Icon", "\"Rocket\" is not a IconKind")]
     [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \"D\", \"Description\": \"\" }, { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \"D\", \"Description\": \"\" } ] }", "$.Data[1].Skill", "\"Dash\" is given again (first at Data[0])")]
     [InlineData("BoosterDefaultDataSO", "{ \"Data\": [ { \"Skill\": \"Dash\", \"ActiveSkill\": true, \"Icon\": \"Dash\", \"Title\": \"D\", \"Description\": \"\" } ] }", "$.Data", "has no card of \"Speedup\": expected one card for every skill")]
+    [InlineData("DifficultyLevels", """{ "Easy": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" }, "Normal": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" }, "Hard": { "TurnLength": 1, "OrdersPerTurn": 0, "ReactionSpread": 1, "Targets": "FirstReachable" } }""",
+        "$.Hard.OrdersPerTurn", "0 is out of range: expected 1 to 10")]
+    [InlineData("DifficultyLevels", """{ "Easy": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "Cleverest" }, "Normal": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" }, "Hard": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" } }""",
+        "$.Easy.Targets", "\"Cleverest\" is not a BotTargets")]
+    [InlineData("DifficultyLevels", """{ "Easy": { "TurnLength": 0, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" }, "Normal": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" }, "Hard": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" } }""",
+        "$.Easy.TurnLength", "0 is out of range: expected 0.25 to 4")]
     // Not JSON at all
     [InlineData("Levels", "{ \"savebleData\": {\n  \"world\" 1 } }", "$", "not valid JSON at line 2")]
     public void AContentMistakeNamesTheFileTheFieldAndTheProblem(string type, string json, string jsonPath, string problem)

@@ -251,6 +251,43 @@ public sealed class FieldLifecycleTests : IDisposable
         Assert.Equal(1000, DrawnInstances("Cell"));
     }
 
+    [Fact]
+    public void Cells_are_handed_to_the_renderer_once_per_drawn_frame_in_that_frames_colours()
+    {
+        StartDrawnField(draws: true);
+        var host = _host!;
+        host.Frame();
+        int fills = 0;
+        DI.GetService<RendererService>()!.Filling += () => fills++;
+
+        // A slow frame: a tenth of a second runs five physics steps before the frame's capture.
+        host.Field.CircleCaptureRequest(Circle(0, 0, 5, Red), new Int2(2, 1));
+        host.World.Update(0.1);
+        host.World.EndFrame();
+        Assert.Equal(0, fills);
+        // Two camera passes of one frame, then a frame drawn again with no world frame in between.
+        Assert.Equal(1000, DrawnInstances("Cell"));
+        Assert.Equal(1000, DrawnInstances("Cell"));
+        Assert.Equal(1, fills);
+        Assert.Equal(Red, DrawnColour(host.CellAt(0.5f, 0)));
+
+        host.Frame();
+        DrawnInstances("Cell");
+        Assert.Equal(2, fills);
+    }
+
+    /// <summary>The colour the raw back-end's buffer holds for instance <paramref name="k"/>.</summary>
+    Color DrawnColour(int k)
+    {
+        var group = Assert.Single(_host!.World.InstancedGroups);
+        var output = new InstancedCullingOutput();
+        group.Cull(new GameObject("Camera").AddComponent<Camera>(), output);
+        var batch = group.GetBatch(output.DrawCommands[0].BatchId);
+        Assert.True(batch.TryGetPropertyOffset("_BaseColor", out int offset));
+        var floats = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(batch.Buffer.Data.Slice(offset + 16 * k, 16));
+        return new Color(floats[0], floats[1], floats[2], floats[3]);
+    }
+
     int DrawnInstances(string mesh)
     {
         var group = Assert.Single(_host!.World.InstancedGroups);

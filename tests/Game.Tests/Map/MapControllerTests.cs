@@ -120,6 +120,32 @@ public sealed class MapControllerTests
     }
 
     [Fact]
+    public void A_map_shown_again_at_the_same_position_shows_the_win_done_and_the_walk_over()
+    {
+        using var host = new MapHost(world: 1, level: 3);
+        var first = host.Build(MapHost.Load(TestMap.Json));
+        host.Frame();
+        Assert.False(first.Character.IsIdle);
+        first.Root.Destroy();
+        host.Frame();
+
+        // As after a chest opened from the map's start screen: the same position, the map built again.
+        var again = host.Build(MapHost.Load(TestMap.Json));
+        host.Frame();
+        host.ThrowErrors();
+        Near(PlayerArea, again.Regions[1].Color, "region 2 at once");
+        Assert.True(again.Character.IsIdle, "the character walks the same way again");
+        Assert.True(Vector3.Distance(again.Path.GetSample(1.85f).location, again.Character.Transform.LocalPosition) < 0.2f);
+
+        // A win moves the position on: the next map walks again.
+        again.Root.Destroy();
+        host.Position.level = 4;
+        var next = host.Build(MapHost.Load(TestMap.Json));
+        host.Frame();
+        Assert.False(next.Character.IsIdle);
+    }
+
+    [Fact]
     public void Starting_the_match_from_the_map_loads_the_current_level_once()
     {
         using var host = new MapHost(world: 1, level: 3);

@@ -420,6 +420,21 @@ public sealed class PlayerControlTests : IDisposable
         Assert.Contains(nameof(Player.ConnectionTemplate), error.Message);
     }
 
+    [Theory]
+    [InlineData(3f, true)]  // drawn three times its size: the press lands on the drawn tower
+    [InlineData(1f, false)] // the same spot beside a model of its own size is ground
+    public void A_press_where_a_larger_model_is_drawn_picks_that_towers_gun(float scale, bool ordered)
+    {
+        var model = _own.GameObject.AddComponent<TowerModel>();
+        model.Radius = 1f;
+        model.Height = 2f;
+        model.SetScale(scale);
+
+        Drag((-3.8f, 0f), (0f, 4f), (6f, 0f));
+
+        Assert.Equal(ordered, GunOf(_own).GetCurrentTarget() == GunOf(_enemy));
+    }
+
     [Fact]
     public void A_warm_drag_allocates_nothing_per_frame()
     {

@@ -127,6 +127,46 @@ public sealed class AbilityTests : IDisposable
     }
 
     [Fact]
+    public void While_the_balance_falls_short_the_button_looks_disabled_and_a_press_shakes_it_and_says_why()
+    {
+        var tower = _scene.AddTower("Enemy", Team.Bot1, Vector3.Zero, 80);
+        var ability = MakeAbility(250f, Effect());
+        var ready = new Color(0.95f, 0.55f, 0.2f);
+        ability.Button!.Color = ready;
+        ability.Button.Rect = new UIRect(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80), Vector2.Zero);
+        ability.Price = 200f;
+        _scene.Frame();
+        Assert.Equal("BOMB 200", ability.Button.Label);
+        Assert.Equal(ready, ability.Button.Color);
+        Assert.False(ability.Note!.GameObject.ActiveSelf);
+
+        _money.Money = 100f;
+        _scene.Frame();
+        Assert.False(ability.Affordable);
+        Assert.NotEqual(ready, ability.Button.Color);
+
+        ability.TryBombing();
+        Assert.True(ability.Note.GameObject.ActiveSelf);
+        Assert.Equal(Ability.RefusedText, ability.Note.Text);
+        _scene.Frame(3);
+        Assert.NotEqual(100f, ability.Button.Rect.AnchoredPosition.X);
+        _scene.Run(Ability.ShakeSeconds);
+        Assert.Equal(100f, ability.Button.Rect.AnchoredPosition.X);
+        Assert.True(ability.Note.GameObject.ActiveSelf);
+        _scene.Run(Ability.NoteSeconds);
+        Assert.False(ability.Note.GameObject.ActiveSelf);
+        Assert.False(ability.Refusing);
+        // A refused press changes nothing in the match.
+        Assert.Equal(100f, _money.Money);
+        Assert.Equal(80, tower.HitPoints);
+        Assert.Empty(_scene.World.FindComponents<BombingEffectController>());
+
+        _money.Money = 200f;
+        _scene.Frame();
+        Assert.Equal(ready, ability.Button.Color);
+    }
+
+    [Fact]
     public void Without_a_tower_to_hit_nothing_is_paid()
     {
         _scene.AddTower("Mine", Team.Player, Vector3.Zero, 80);

@@ -1,5 +1,8 @@
 using Engine;
+using Game.Contexts;
 using Game.Datax;
+using Game.Manager;
+using Game.Players;
 using Game.Services;
 using Game.UI;
 
@@ -71,5 +74,42 @@ public sealed class SettingsTests
 
         Assert.Equal(!sound, panel.soundMutedImg!.GameObject.ActiveSelf);
         Assert.Equal(!vibro, panel.vibroMutedImg!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_difficulty_buttons_light_the_next_matchs_difficulty_and_a_tap_saves_it()
+    {
+        using var host = new StartScreenHost();
+        var file = new PreferencesFile(host.Folder.Path);
+        var preferences = new PreferencesService(file, new ContentLoader().Load<DifficultyLevels>());
+        // As --difficulty does: played this run, never saved.
+        preferences.PlayForRun(Difficulty.Hard);
+        DI.AddService(preferences);
+        var panel = Panel(host);
+        host.Tap(panel.openButton!.Button);
+        host.Run(Settings.FadeSeconds);
+        var buttons = new Dictionary<Difficulty, cButton>
+        {
+            [Difficulty.Easy] = panel.easyButton!,
+            [Difficulty.Normal] = panel.normalButton!,
+            [Difficulty.Hard] = panel.hardButton!,
+        };
+        void AssertLit(Difficulty chosen)
+        {
+            foreach (var (difficulty, button) in buttons)
+                Assert.Equal(difficulty == chosen ? ScreenParts.Play : ScreenParts.Plain, button.Button.Color);
+        }
+
+        AssertLit(Difficulty.Hard);
+        Assert.Equal(Difficulty.Normal, file.Load().Difficulty);
+
+        foreach (var tap in new[] { Difficulty.Easy, Difficulty.Normal, Difficulty.Hard, Difficulty.Easy })
+        {
+            host.Tap(buttons[tap].Button);
+            AssertLit(tap);
+            Assert.Equal(tap, preferences.Difficulty);
+            Assert.Equal(tap, file.Load().Difficulty);
+        }
+        Assert.Empty(host.Errors);
     }
 }

@@ -1,0 +1,9 @@
+using Game.Players;
+
+namespace Game.Services;
+
+/// <summary>The player's choices kept in "&lt;data folder&gt;/preferences.json", beside the saved settings.</summary>
+public sealed class Preferences
+{
+    public Difficulty Difficulty = Difficulty.Normal;
+}

@@ -1,0 +1,204 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Game.Players;
+
+namespace Game.Services;
+
+/// <summary>
+/// Reads and writes "&lt;data folder&gt;/preferences.json" the way the save store keeps its records: written
+/// whole to a temporary file, pushed to the disk and renamed over the old one, so a cut write leaves the old
+/// file; read strictly, a file that does not read is set aside as "preferences.json.damaged".
+/// </summary>
+/// <remarks>
+/// A field the file leaves out takes its default, so that a file from before a preference existed still
+/// reads; a field the game does not know, a repeated one or a value out of range is damage.
+/// </remarks>
+public sealed class PreferencesFile
+{
+    public const string FileName = "preferences.json";
+
+    /// <summary>Real files are a few dozen bytes; a large one is damage.</summary>
+    const int MaxFileBytes = 64 * 1024;
+
+    const string TempSuffix = ".tmp";
+    const string DamagedSuffix = ".damaged";
+    const string DifficultyField = "difficulty";
+
+    readonly ISaveFileSystem _files;
+
+    public PreferencesFile(string dataFolder)
+        : this(dataFolder, SaveFileSystem.Instance)
+    {
+    }
+
+    internal PreferencesFile(string dataFolder, ISaveFileSystem files)
+    {
+        if (string.IsNullOrWhiteSpace(dataFolder))
+            throw new ArgumentException($"the data folder must be a path, got '{dataFolder}'", nameof(dataFolder));
+        ArgumentNullException.ThrowIfNull(files);
+        _files = files;
+        Folder = Path.GetFullPath(dataFolder);
+        FilePath = Path.Combine(Folder, FileName);
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>
+    /// The saved preferences. The first start writes the defaults; a damaged file is set aside, the defaults
+    /// written in its place and one warning logged; a disk that refuses to read gives the defaults and one
+    /// warning, and the file is left as it is.
+    /// </summary>
+    public Preferences Load()
+    {
+        try
+        {
+            DeleteQuietly(FilePath + TempSuffix);
+            if (!_files.FileExists(FilePath))
+            {
+                var defaults = new Preferences();
+                Save(defaults);
+                return defaults;
+            }
+            return Parse(ReadContent());
+        }
+        catch (SaveFileException e)
+        {
+            SetAside(e.Problem);
+            return new Preferences();
+        }
+        catch (Exception e) when (SaveLoadService.IsDiskFailure(e))
+        {
+            Log.Warning($"Preferences file {FilePath} could not be read from the disk: {e.Message}. Using the defaults for this run.");
+            return new Preferences();
+        }
+    }
+
+    /// <summary>Replaces the file with <paramref name="preferences"/>, all or nothing.</summary>
+    /// <returns>False when the disk failed: then one warning is logged and the old file stays.</returns>
+    public bool Save(Preferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        byte[] content = Encode(preferences);
+        return DataService.Attempt(() =>
+        {
+            _files.CreateDirectory(Folder);
+            string temp = FilePath + TempSuffix;
+            try
+            {
+                using (var stream = _files.Create(temp))
+                {
+                    stream.Write(content);
+                    _files.FlushToDisk(stream);
+                }
+                _files.Replace(temp, FilePath);
+            }
+            catch
+            {
+                DeleteQuietly(temp);
+                throw;
+            }
+        }, FilePath);
+    }
+
+    /// <summary>The name a difficulty has in the file and on the command line.</summary>
+    public static string NameOf(Difficulty difficulty) => difficulty.ToString().ToLowerInvariant();
+
+    /// <summary>The difficulty named <paramref name="name"/> (as <see cref="NameOf"/> writes it); null when none is.</summary>
+    public static Difficulty? DifficultyNamed(string name)
+    {
+        foreach (var difficulty in Enum.GetValues<Difficulty>())
+            if (NameOf(difficulty) == name) return difficulty;
+        return null;
+    }
+
+    public static string DifficultyNames => string.Join(", ", Enum.GetValues<Difficulty>().Select(NameOf));
+
+    static byte[] Encode(Preferences preferences)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString(DifficultyField, NameOf(preferences.Difficulty));
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    Preferences Parse(byte[] content)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(content);
+        }
+        catch (JsonException e)
+        {
+            throw Damaged($"it is not JSON ({e.Message})");
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Damaged($"it holds a {root.ValueKind}, expected an object of preferences");
+            var preferences = new Preferences();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var field in root.EnumerateObject())
+            {
+                if (!seen.Add(field.Name)) throw Damaged($"the field \"{field.Name}\" is given more than once");
+                if (field.Name != DifficultyField)
+                    throw Damaged($"unknown field \"{field.Name}\" (the file holds {DifficultyField})");
+                if (field.Value.ValueKind != JsonValueKind.String)
+                    throw Damaged($"{DifficultyField} is a {field.Value.ValueKind}, expected one of {DifficultyNames}");
+                string value = field.Value.GetString()!;
+                preferences.Difficulty = DifficultyNamed(value)
+                    ?? throw Damaged($"{DifficultyField} \"{value}\" is not one of {DifficultyNames}");
+            }
+            return preferences;
+        }
+    }
+
+    byte[] ReadContent()
+    {
+        using var stream = _files.OpenRead(FilePath);
+        if (stream.Length > MaxFileBytes) throw Damaged($"it is {stream.Length} bytes long, more than the {MaxFileBytes} a preferences file may have");
+        var content = new byte[stream.Length];
+        stream.ReadExactly(content);
+        return content;
+    }
+
+    SaveFileException Damaged(string problem) => new(FilePath, problem);
+
+    void SetAside(string problem)
+    {
+        string damaged = FilePath + DamagedSuffix;
+        try
+        {
+            _files.Replace(FilePath, damaged);
+        }
+        catch (Exception e) when (SaveLoadService.IsDiskFailure(e))
+        {
+            // Left in place rather than overwritten: the next change the player makes replaces it.
+            Log.Warning($"Preferences file {FilePath} could not be read: {problem}. It could not be kept as {damaged} either ({e.Message}); "
+                        + "the preferences start from their defaults.");
+            return;
+        }
+        Log.Warning($"Preferences file {FilePath} could not be read: {problem}. Kept it as {damaged}; the preferences start from their defaults.");
+        Save(new Preferences());
+    }
+
+    void DeleteQuietly(string path)
+    {
+        try
+        {
+            _files.Delete(path);
+        }
+        catch (Exception e) when (SaveLoadService.IsDiskFailure(e))
+        {
+            // A leftover temporary file is harmless; the next write replaces it.
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Game.Manager;
+using Game.Players;
+
+namespace Game.Services;
+
+/// <summary>
+/// The player's preferences for the whole run: loaded at start-up (the first start writes the defaults) and
+/// saved on every change. A difficulty given on the command line plays for that run only and is never saved;
+/// the player's own choice in the settings replaces it.
+/// </summary>
+public sealed class PreferencesService : IService, IServiceInit
+{
+    readonly PreferencesFile _file;
+    readonly Preferences _saved;
+    readonly DifficultyLevels _levels;
+    Difficulty? _forRun;
+
+    public PreferencesService(PreferencesFile file, DifficultyLevels levels)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(levels);
+        _file = file;
+        _levels = levels;
+        _saved = file.Load();
+    }
+
+    /// <summary>Kept for uniformity with the other services; nothing sets it.</summary>
+    public bool Initialized { get; set; }
+
+    /// <summary>Nothing to prepare: the file is read when the service is made, before any screen asks.</summary>
+    public void Init()
+    {
+    }
+
+    /// <summary>The difficulty the next match is built with.</summary>
+    public Difficulty Difficulty => _forRun ?? _saved.Difficulty;
+
+    /// <summary>The saved choice, whatever this run plays.</summary>
+    public Difficulty SavedDifficulty => _saved.Difficulty;
+
+    /// <summary>How the opponents of the next match play.</summary>
+    public BotDifficulty Bots => _levels.For(Difficulty);
+
+    /// <summary>Raised after the player chose a difficulty, so that a level not yet started can take it.</summary>
+    public event Action? DifficultyChosen;
+
+    /// <summary>Plays <paramref name="difficulty"/> for this run, leaving the saved choice as it is.</summary>
+    public void PlayForRun(Difficulty difficulty) => _forRun = difficulty;
+
+    /// <summary>The player's choice: played from the next match on and saved at once.</summary>
+    /// <returns>False when the disk refused the save (logged); the choice holds for this run all the same.</returns>
+    public bool ChooseDifficulty(Difficulty difficulty)
+    {
+        _forRun = null;
+        _saved.Difficulty = difficulty;
+        bool saved = _file.Save(_saved);
+        DifficultyChosen?.Invoke();
+        return saved;
+    }
+}
