@@ -56,7 +56,7 @@ internal sealed class GameSession : IDisposable
     {
         var worlds = new ContentLoader().Load<Levels>().staticData.levelsScene;
         var loader = new MapLoader();
-        return new WorldLadder(worlds, w => loader.Load($"Maps/{w}.json").Levels);
+        return new WorldLadder(worlds, w => loader.Load(MapLoader.FileOfScene(w)).Levels);
     }
 
     /// <summary>A chest kept in the start screen's slots, as a player who accepted one has it on disk.</summary>

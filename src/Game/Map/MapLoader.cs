@@ -34,7 +34,14 @@ public sealed class MapLoader
     public static string FileOfWorld(int world)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(world, 1);
-        return $"Maps/world{world}.json";
+        return FileOfScene($"world{world}");
+    }
+
+    /// <summary>The map file a map scene of the scene list builds: scene "world2" is "Maps/world2.json".</summary>
+    public static string FileOfScene(string scene)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(scene);
+        return $"Maps/{scene}.json";
     }
 
     /// <summary>The map in the file at <paramref name="relativePath"/> inside the content folder, checked.</summary>

@@ -47,7 +47,7 @@ public static class MatchScene
     {
         if (!scenes.WorldsOrLevels) return null;
         var loader = new MapLoader();
-        return scenes.levelsScene.Distinct().ToDictionary(world => world, world => loader.Load($"Maps/{world}.json"));
+        return scenes.levelsScene.Distinct().ToDictionary(world => world, world => loader.Load(MapLoader.FileOfScene(world)));
     }
 
     /// <summary>
