@@ -12,10 +12,13 @@ public static class Program
 {
     const string Usage = """
         usage: TerritoryTowers.Ladder [--seeds 1,2,3,4,5] [--levels 1-12] [--jobs 6] [--kinds idle,reference,expert]
+                                      [--difficulties easy,normal,hard]
           --seeds   the seeds every level is played at
           --levels  the levels to play, as a range or a list
           --jobs    matches played at the same time (1 to 6: the machine is shared)
           --kinds   the players to run
+          --difficulties  the opponents' difficulties: every kind meets normal ones, the reference player
+                    also the others
         Exits 1 when a property of the curve is not met, 2 for a bad command line.
         """;
 
@@ -30,6 +33,7 @@ public static class Program
         int[] levels = [.. Enumerable.Range(1, 12)];
         int jobs = MaxJobs;
         string[] kinds = LadderTable.Kinds;
+        string[] difficulties = LadderTable.Difficulties;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -46,6 +50,11 @@ public static class Program
                         kinds = value.Split(',');
                         if (kinds.FirstOrDefault(k => !LadderTable.Kinds.Contains(k)) is { } bad)
                             throw new FormatException($"--kinds takes {string.Join(", ", LadderTable.Kinds)}, got '{bad}'");
+                        break;
+                    case "--difficulties":
+                        difficulties = value.Split(',');
+                        if (difficulties.FirstOrDefault(d => !LadderTable.Difficulties.Contains(d)) is { } unknown)
+                            throw new FormatException($"--difficulties takes {string.Join(", ", LadderTable.Difficulties)}, got '{unknown}'");
                         break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
@@ -66,7 +75,12 @@ public static class Program
             return 2;
         }
         string scratch = Path.Combine(Path.GetTempPath(), $"tt-ladder-{Environment.ProcessId}");
-        var runs = (from level in levels from kind in kinds from seed in seeds select new Run(level, kind, seed)).ToList();
+        var runs = (from level in levels
+                    from kind in kinds
+                    from difficulty in difficulties
+                    where difficulty == LadderTable.Normal || kind == LadderTable.Reference
+                    from seed in seeds
+                    select new Run(level, kind, seed, difficulty)).ToList();
         var wall = Stopwatch.StartNew();
         int done = 0;
         await Parallel.ForEachAsync(runs, new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (run, cancel) =>
@@ -95,12 +109,12 @@ public static class Program
     /// <summary>One match in a process of its own, with a fresh save folder so that every run starts alike.</summary>
     static async Task Play(string game, string scratch, Run run, CancellationToken cancel)
     {
-        string data = Path.Combine(scratch, $"{run.Level}-{run.Kind}-{run.Seed}");
+        string data = Path.Combine(scratch, $"{run.Level}-{run.Kind}-{run.Difficulty}-{run.Seed}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[]
                  {
                      game, "--headless", "--autoplay", run.Kind, "--level", $"{run.Level}", "--seed", $"{run.Seed}",
-                     "--matches", "1", "--seconds", $"{LadderTable.DecideWithin + StartScreenSeconds}", "--data-dir", data,
+                     "--difficulty", run.Difficulty, "--matches", "1", "--seconds", $"{LadderTable.DecideWithin + StartScreenSeconds}", "--data-dir", data,
                  })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
@@ -119,6 +133,7 @@ public static class Program
         run.Outcome = root.GetProperty("outcome").GetString() ?? "none";
         run.Seconds = root.GetProperty("matchSeconds").GetDouble();
         run.TowerChanges = root.GetProperty("towerChanges").GetInt32();
+        run.MostChangesOfOneTower = root.GetProperty("mostChangesOfOneTower").GetInt32();
     }
 
     /// <summary>"1,3,5", "1-12" or a mix of both.</summary>

@@ -75,6 +75,8 @@ public class MatchProcessTests
         Assert.True(game < 900 && match > 0 && match < game, report.GetRawText());
         // Nobody wins a level without taking a tower, nor loses one without losing a tower.
         Assert.True(report.GetProperty("towerChanges").GetInt32() >= 1, report.GetRawText());
+        int most = report.GetProperty("mostChangesOfOneTower").GetInt32();
+        Assert.True(most >= 1 && most <= report.GetProperty("towerChanges").GetInt32(), report.GetRawText());
     }
 
     [Fact]

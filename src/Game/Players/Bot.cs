@@ -70,6 +70,10 @@ public sealed class Bot : Component
     readonly Dictionary<Gun, double> _orderedAt = new();
     readonly List<int> _reachable = new();
 
+    // The towers whose takes this bot watches, so that it lets go of them again.
+    readonly List<Tower> _watched = new();
+    Action<Tower, Team>? _onTaken;
+
     protected override void OnStart()
     {
         _events = DI.GetService<EventsService>();
@@ -84,6 +88,8 @@ public sealed class Bot : Component
 
     protected override void OnDestroy()
     {
+        foreach (var tower in _watched) tower.Taken -= _onTaken;
+        _watched.Clear();
         if (_events is null) return;
         _events.OnStartGame -= OnStartGame;
         _events.OnGameOver -= OnEnd;
@@ -94,6 +100,7 @@ public sealed class Bot : Component
     {
         // An inactive bot sits the match out (a level that plays the player's side by hand, say).
         if (!IsActiveAndEnabled) return;
+        Watch();
         // A second start must not leave two turn chains running.
         StopRoutine(_playing);
         _playing = StartRoutine(Playing(DelayOnStart));
@@ -103,6 +110,36 @@ public sealed class Bot : Component
     {
         StopRoutine(_playing);
         _playing = null;
+    }
+
+    void Watch()
+    {
+        if (_towers is null || _watched.Count > 0) return;
+        _onTaken ??= OnTaken;
+        foreach (var tower in _towers)
+        {
+            tower.Taken += _onTaken;
+            _watched.Add(tower);
+        }
+    }
+
+    /// <summary>
+    /// Another side took a tower: this bot's guns that were ordered at it let go at once. The take leaves it at
+    /// 1 HP, so a gun still aimed at it would retake it with its next shot, and the sides would hand it to and
+    /// fro for good; the next turn orders those guns afresh (settled towers first).
+    /// </summary>
+    void OnTaken(Tower taken, Team previous)
+    {
+        if (taken.Team == Team || _towers is null || _playing is null) return;
+        var target = taken.GetComponent<Gun>();
+        if (target is null) return;
+        for (int i = 0; i < _towers.Count; i++)
+        {
+            var tower = _towers[i];
+            if (tower.Team != Team) continue;
+            var gun = tower.GetComponent<Gun>();
+            if (gun is not null && gun.GetCurrentTarget() == target) gun.TryStopAttack();
+        }
     }
 
     /// <summary>The decision routine: one turn after <paramref name="delay"/>, then one every <see cref="DelayOnStart"/>.</summary>

@@ -51,10 +51,14 @@ public sealed class MatchDirector : Component
     /// <summary>Times a tower of the level being played changed hands.</summary>
     public int TowerChanges => _takes;
 
+    /// <summary>The most times one tower of the level being played changed hands: a tug-of-war shows here.</summary>
+    public int MostChangesOfOneTower => _takesOf.Length == 0 ? 0 : _takesOf.Max();
+
     /// <summary>Game seconds from the start of the level's match to its decision, or to now while undecided; 0 before it starts.</summary>
     public double MatchSeconds => _startedAt is { } start ? (_decidedAt ?? Now) - start : 0;
 
     int _takes;
+    int[] _takesOf = [];
     double? _startedAt;
     double? _decidedAt;
 
@@ -134,8 +138,17 @@ public sealed class MatchDirector : Component
         });
         _unstarted = Scene;
         _takes = 0;
+        _takesOf = new int[Scene.Towers.Count];
         _startedAt = _decidedAt = null;
-        foreach (var tower in Scene.Towers) tower.Taken += (_, _) => _takes++;
+        for (int i = 0; i < Scene.Towers.Count; i++)
+        {
+            int index = i;
+            Scene.Towers[i].Taken += (_, _) =>
+            {
+                _takes++;
+                _takesOf[index]++;
+            };
+        }
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();

@@ -27,9 +27,11 @@ public static class MatchReport
             json.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
             json.WriteNumber("wins", director.Wins);
             json.WriteNumber("losses", director.Losses);
-            // The level being played: how long its match has run (to its decision) and how often towers changed hands.
+            // The level being played: how long its match has run (to its decision), how often towers changed hands, and
+            // the most that one tower did.
             json.WriteNumber("matchSeconds", Math.Round(director.MatchSeconds, 3));
             json.WriteNumber("towerChanges", director.TowerChanges);
+            json.WriteNumber("mostChangesOfOneTower", director.MostChangesOfOneTower);
             WriteTeams(json, "towers", director.TowerCounts());
             var cells = director.CellCounts(out int free);
             WriteTeams(json, "cells", cells, free);

@@ -328,6 +328,25 @@ public sealed class BotTests : IDisposable
         Assert.Same(GunOf(enemy), TargetOf(own));
     }
 
+    [Theory]
+    [InlineData(Team.Bot2, false)]
+    [InlineData(Team.Bot1, true)]
+    public void A_gun_lets_go_of_its_target_as_soon_as_another_side_takes_it(Team taker, bool kept)
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f, hitPoints: 5);
+        var taken = _scene.AddTower("Taken", Team.Player, 6f, 0f, hitPoints: 20);
+        AddBot(Team.Bot1, delay: 30f);
+        Start();
+        GunOf(own).Attack(GunOf(taken));
+        _scene.Run(1.0);
+
+        taken.IncomingUnitSolving(taken.HitPoints, _scene.Bank.GetTeamData(taker), projectile: true);
+        // Long before the next turn: a gun left on a rival's 1 HP take would retake it with its next shot. An own
+        // take is healed instead.
+        _scene.Run(1.0);
+        Assert.Equal(kept ? GunOf(taken) : null, TargetOf(own));
+    }
+
     [Fact]
     public void A_busy_gun_waits_for_a_just_taken_tower_to_settle_before_switching_to_it()
     {
