@@ -27,7 +27,10 @@ public sealed class Options
     /// <summary>Stop after this much game time; 0 runs until the user quits.</summary>
     public double Seconds;
 
-    public bool Autoplay;
+    public PlayerKind Player = PlayerKind.Touch;
+
+    /// <summary>Stop once this many matches are decided (won or lost); 0 plays on.</summary>
+    public int Matches;
 
     /// <summary>Game time per real second.</summary>
     public float Speed = 1f;

@@ -20,7 +20,10 @@ public static class OptionsParser
           --level N          play level N (from 1) instead of the saved one; the saved level stays
                              (with map-demo: the map shows ladder level N)
           --seconds S        stop after S seconds of game time (S > 0)
-          --autoplay         a bot plays the Player team
+          --autoplay [KIND]  a bot plays the Player team and the screens go on by themselves; KIND:
+                             idle (nobody plays), reference (a turn every 3 s, only towers on
+                             screen) or expert (a turn every 0.5 s); without KIND a turn every 2 s
+          --matches N        stop once N matches are decided, won or lost (N >= 1)
           --speed X          game time runs X times as fast as real time (0 < X <= 8)
           --difficulty D     easy, normal or hard: how the opponents play this run; the saved
                              choice stays
@@ -108,7 +111,25 @@ public static class OptionsParser
                     options.Speed = (float)Number(args, ref i, name, max: MaxSpeed, single: true);
                     break;
                 case "--autoplay":
-                    options.Autoplay = true;
+                {
+                    // The kind is optional: a next argument that is no option names it.
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith('-'))
+                    {
+                        options.Player = PlayerKind.Autoplay;
+                        break;
+                    }
+                    string value = args[++i];
+                    options.Player = value switch
+                    {
+                        "idle" => PlayerKind.Idle,
+                        "reference" => PlayerKind.Reference,
+                        "expert" => PlayerKind.Expert,
+                        _ => throw new OptionsException($"{name} takes idle, reference or expert (or nothing), got '{value}'"),
+                    };
+                    break;
+                }
+                case "--matches":
+                    options.Matches = Whole(args, ref i, name, "a whole number >= 1", min: 1);
                     break;
                 case "--difficulty":
                 {
@@ -136,7 +157,7 @@ public static class OptionsParser
         if (options.Headless && seen.Contains("--max-fps"))
             throw new OptionsException("--max-fps cannot be used with --headless: a headless run is never capped");
         if (options.Scene != SceneCatalog.Match)
-            foreach (var matchOnly in new[] { "--level", "--autoplay", "--data-dir", "--difficulty" })
+            foreach (var matchOnly in new[] { "--level", "--autoplay", "--matches", "--data-dir", "--difficulty" })
                 // The training is the game too, keeping its saves and going on to its levels; its steps are the player's to do. The map
                 // demo shows the map of a ladder level.
                 if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly is "--data-dir" or "--difficulty")

@@ -81,13 +81,10 @@ public static class Program
         }
 
         var world = new World();
-        var director = SceneCatalog.Build(options.Scene, world, new MatchSettings
-        {
-            PinnedLevel = options.Level,
-            Autoplay = options.Autoplay,
-            Difficulty = options.Difficulty,
-            ScreensGoOnAfter = options.Autoplay ? MatchDirector.AutoContinueSeconds : 0,
-        });
+        var settings = SettingsFor(options.Player);
+        settings.PinnedLevel = options.Level;
+        settings.Difficulty = options.Difficulty;
+        var director = SceneCatalog.Build(options.Scene, world, settings);
         // Made now, so that a path that cannot be written fails before a long measurement, not after it.
         if (options.FrameTimesPath is not null) File.WriteAllText(options.FrameTimesPath, "");
         var timed = options.FrameTimesPath is null ? null : new FrameTimes(platform);
@@ -97,6 +94,7 @@ public static class Program
             FrameLimit = options.Frames,
             GameSecondsLimit = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
+            StopWhen = options.Matches > 0 && director is not null ? () => director.Wins + director.Losses >= options.Matches : null,
         };
         // The seed, also one picked from the clocks: with it any run can be played again.
         Log.Info($"{AppName}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}, seed {Engine.Random.Seed}");
@@ -111,6 +109,30 @@ public static class Program
         }
         if (director is not null) Console.WriteLine(MatchReport.Line(director, gameSeconds));
     }
+
+    /// <summary>How each kind of player plays; every kind but the touch player leaves the screens to go on by themselves.</summary>
+    static MatchSettings SettingsFor(PlayerKind kind)
+    {
+        var settings = new MatchSettings
+        {
+            Autoplay = kind is PlayerKind.Autoplay or PlayerKind.Reference or PlayerKind.Expert,
+            ScreensGoOnAfter = kind == PlayerKind.Touch ? 0 : MatchDirector.AutoContinueSeconds,
+            AutoplayOnScreenOnly = kind == PlayerKind.Reference,
+        };
+        settings.AutoplayDelay = kind switch
+        {
+            PlayerKind.Reference => ReferenceTurnSeconds,
+            PlayerKind.Expert => ExpertTurnSeconds,
+            _ => settings.AutoplayDelay,
+        };
+        return settings;
+    }
+
+    /// <summary>About as often as a person can look, pick and drag.</summary>
+    const float ReferenceTurnSeconds = 3f;
+
+    /// <summary>A turn every half second: far quicker than a hand, yet slower than a gun turns to its target.</summary>
+    const float ExpertTurnSeconds = 0.5f;
 
     static void OpenLogFile()
     {

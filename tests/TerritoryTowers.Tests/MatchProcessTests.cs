@@ -58,6 +58,27 @@ public class MatchProcessTests
         Assert.Equal(100.0 * wins, report.GetProperty("money").GetDouble());
     }
 
+    [Theory]
+    [InlineData("", 1, "win")]
+    [InlineData("idle", 2, "loss")]
+    public void MatchesStopsTheRunAtItsFirstDecisionAndTheLineCountsIt(string kind, int level, string outcome)
+    {
+        using var data = new TempFolder();
+        string[] autoplay = kind == "" ? ["--autoplay"] : ["--autoplay", kind];
+        var report = Report(Play(data.Path, [.. autoplay, "--level", $"{level}", "--matches", "1", "--seconds", "900", "--seed", "1"]));
+
+        Assert.Equal(outcome, report.GetProperty("outcome").GetString());
+        Assert.Equal((outcome == "win" ? 1 : 0, outcome == "loss" ? 1 : 0),
+            (report.GetProperty("wins").GetInt32(), report.GetProperty("losses").GetInt32()));
+        double game = report.GetProperty("gameSeconds").GetDouble(), match = report.GetProperty("matchSeconds").GetDouble();
+        // Stopped at the decision, not at the time limit; the match itself starts once the start screen went on.
+        Assert.True(game < 900 && match > 0 && match < game, report.GetRawText());
+        // Nobody wins a level without taking a tower, nor loses one without losing a tower.
+        Assert.True(report.GetProperty("towerChanges").GetInt32() >= 1, report.GetRawText());
+        int most = report.GetProperty("mostChangesOfOneTower").GetInt32();
+        Assert.True(most >= 1 && most <= report.GetProperty("towerChanges").GetInt32(), report.GetRawText());
+    }
+
     [Fact]
     public void TheLastLevelOfTheLadderStaysTheLastAfterAWin()
     {

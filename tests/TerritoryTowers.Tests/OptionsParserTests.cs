@@ -15,7 +15,8 @@ public class OptionsParserTests
         Assert.Equal(CellRendererKind.Raw, options.Renderer);
         Assert.Null(options.Level);
         Assert.Equal(0, options.Seconds);
-        Assert.False(options.Autoplay);
+        Assert.Equal(PlayerKind.Touch, options.Player);
+        Assert.Equal(0, options.Matches);
         Assert.Equal(1f, options.Speed);
         Assert.Null(options.DataDir);
         Assert.Null(options.Difficulty);
@@ -53,7 +54,7 @@ public class OptionsParserTests
         var match = OptionsParser.Parse(new[] { "--level", "12", "--seconds", "300", "--autoplay", "--speed", "2.5", "--data-dir", "saves here" });
         Assert.Equal(12, match.Level);
         Assert.Equal(300, match.Seconds);
-        Assert.True(match.Autoplay);
+        Assert.Equal(PlayerKind.Autoplay, match.Player);
         Assert.Equal(2.5f, match.Speed);
         Assert.Equal("saves here", match.DataDir);
 
@@ -67,6 +68,15 @@ public class OptionsParserTests
         Assert.Equal(144, OptionsParser.Parse(new[] { "--max-fps", "144" }).MaxFps);
         Assert.Equal("t.txt", OptionsParser.Parse(new[] { "--headless", "--frame-times", "t.txt" }).FrameTimesPath);
     }
+
+    [Theory]
+    [InlineData(PlayerKind.Autoplay, "--autoplay")]
+    [InlineData(PlayerKind.Autoplay, "--autoplay", "--level", "2")]
+    [InlineData(PlayerKind.Idle, "--autoplay", "idle")]
+    [InlineData(PlayerKind.Reference, "--autoplay", "reference", "--matches", "1")]
+    [InlineData(PlayerKind.Expert, "--level", "2", "--autoplay", "expert")]
+    public void AutoplayTakesAnOptionalKind(PlayerKind kind, params string[] args) =>
+        Assert.Equal(kind, OptionsParser.Parse(args).Player);
 
     [Theory]
     [InlineData("--help")]
@@ -113,6 +123,10 @@ public class OptionsParserTests
     [InlineData("--level applies to the match scene only, not to --scene tutorial", "--scene", "tutorial", "--level", "3")]
     [InlineData("--scene needs a scene name, got nothing", "--scene")]
     [InlineData("--renderer needs raw or windowed, got 'fast'", "--renderer", "fast")]
+    [InlineData("--autoplay takes idle, reference or expert (or nothing), got 'fast'", "--autoplay", "fast")]
+    [InlineData("--matches needs a whole number >= 1, got '0'", "--matches", "0")]
+    [InlineData("--matches needs a whole number >= 1, got nothing", "--matches")]
+    [InlineData("--matches applies to the match scene only, not to --scene placeholder", "--scene", "placeholder", "--matches", "1")]
     [InlineData("--difficulty needs one of easy, normal, hard, got 'extreme'", "--difficulty", "extreme")]
     [InlineData("--difficulty needs one of easy, normal, hard, got 'Hard'", "--difficulty", "Hard")]
     [InlineData("--difficulty needs one of easy, normal, hard, got nothing", "--difficulty")]

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Manager;
+using Game.Services;
+using Game.Towers;
 using Game.UI;
 
 namespace TerritoryTowers.Tests;
@@ -39,6 +42,7 @@ public sealed class ScreenAllocationTests : IDisposable
                 _game.RunUntilShown<GameHUD>(1);
                 // The bots have taken the neutral towers and the standings have moved by then.
                 _game.Run(60);
+                WarmStandingTexts();
                 break;
             case "map":
                 // The walk has ended; the flags still wave and the water still drifts.
@@ -67,5 +71,24 @@ public sealed class ScreenAllocationTests : IDisposable
         Assert.Same(shown, _game.Screen);
         Assert.Empty(_game.Errors);
         Assert.True(rounds.Min() == 0, $"every round of two seconds on the {screen} allocated: {string.Join(", ", rounds)} bytes");
+    }
+
+    /// <summary>
+    /// The standings make each of their texts once, when a row, share or hit-point total is first shown; in a
+    /// match still being fought new ones come all the time. They are made here ahead, through the same cache,
+    /// so that the rounds show any other cost (and a cache that stopped keeping them).
+    /// </summary>
+    static void WarmStandingTexts()
+    {
+        var racers = DI.GetService<RacerService>()!.Racers;
+        for (int tenths = 0; tenths <= 1000; tenths++)
+        {
+            float share = tenths / 10f;
+            ShownText.Of(share, "%");
+            foreach (var racer in racers)
+                for (int place = 1; place <= racers.Count; place++) ShownText.Row(place, racer.Name, share);
+        }
+        int hitPoints = DI.GetMonoSingletone<TowerScope>(false)!.GetTowers().Sum(t => t.MaxHP);
+        for (int points = 0; points <= hitPoints; points++) ShownText.Of(points, " HP");
     }
 }

@@ -11,6 +11,9 @@ public sealed class LevelBuildOptions
     /// <summary>Seconds between the autoplay bot's turns.</summary>
     public float AutoplayDelay = 2f;
 
+    /// <summary>The autoplay bot orders only between towers on screen (<see cref="Players.Bot.OnScreenOnly"/>).</summary>
+    public bool AutoplayOnScreenOnly;
+
     /// <summary>How much later the autoplay bot's turns may come, as a share of its wait (see <see cref="LevelBot.ReactionSpread"/>).</summary>
     public float AutoplayReactionSpread = LevelBot.DefaultReactionSpread;
 

@@ -82,7 +82,11 @@ public static class LevelBuilder
 
         Player? player = null;
         Bot? autoplay = null;
-        if (options.Autoplay) autoplay = AddBot(root, Team.Player, options.AutoplayDelay, options.AutoplayReactionSpread);
+        if (options.Autoplay)
+        {
+            autoplay = AddBot(root, Team.Player, options.AutoplayDelay, options.AutoplayReactionSpread);
+            autoplay.OnScreenOnly = options.AutoplayOnScreenOnly;
+        }
         else player = Part(root, "Player", go =>
         {
             var touch = go.AddComponent<Player>();

@@ -12,6 +12,12 @@ public sealed class LevelFile
     /// <summary>Shown to the player and named in logs.</summary>
     public string Name = "";
 
+    /// <summary>
+    /// The designer's reason for the level's balance: every side has the same shells and regeneration, so where
+    /// one side starts with more (hit points, towers) or its bots play slower or faster, this says why.
+    /// </summary>
+    [Optional] public string Why = "";
+
     public LevelGrid Grid = new();
 
     /// <summary>The walkable regions: the shaped lattice keeps only cells on them, and projectiles bounce off their edges.</summary>

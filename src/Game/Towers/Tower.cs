@@ -87,6 +87,9 @@ public sealed class Tower : Component
     /// <summary>The tower changed hands; the team is its owner before the take.</summary>
     public event Action<Tower, Team>? Taken;
 
+    /// <summary>Game time of the last change of hands; never taken: negative infinity.</summary>
+    public double TakenAt { get; private set; } = double.NegativeInfinity;
+
     public Team Team => _teamData.Team;
 
     public TeamData TeamData => _teamData;
@@ -192,6 +195,7 @@ public sealed class Tower : Component
             if (CannonCaptureTowers || !projectile)
             {
                 var previous = _teamData.Team;
+                TakenAt = Now;
                 Init(teamData.Team, true);
                 Taken?.Invoke(this, previous);
                 Announce(previous);

@@ -42,6 +42,28 @@ public sealed class MatchDirector : Component
 
     public MatchOutcome Outcome { get; private set; }
 
+    /// <summary>Matches won in this run.</summary>
+    public int Wins { get; private set; }
+
+    /// <summary>Matches lost in this run.</summary>
+    public int Losses { get; private set; }
+
+    /// <summary>Times a tower of the level being played changed hands.</summary>
+    public int TowerChanges => _takes;
+
+    /// <summary>The most times one tower of the level being played changed hands: a tug-of-war shows here.</summary>
+    public int MostChangesOfOneTower => _takesOf.Length == 0 ? 0 : _takesOf.Max();
+
+    /// <summary>Game seconds from the start of the level's match to its decision, or to now while undecided; 0 before it starts.</summary>
+    public double MatchSeconds => _startedAt is { } start ? (_decidedAt ?? Now) - start : 0;
+
+    int _takes;
+    int[] _takesOf = [];
+    double? _startedAt;
+    double? _decidedAt;
+
+    double Now => GameObject.World!.Clock.GameTime;
+
     /// <summary>The level being played; null until the first one is built.</summary>
     public LevelScene? Scene { get; private set; }
 
@@ -110,9 +132,23 @@ public sealed class MatchDirector : Component
         Scene = LevelBuilder.Build(level, new LevelBuildOptions
         {
             Autoplay = Settings.Autoplay,
+            AutoplayDelay = Settings.AutoplayDelay,
+            AutoplayOnScreenOnly = Settings.AutoplayOnScreenOnly,
             Difficulty = _preferences?.Bots,
         });
         _unstarted = Scene;
+        _takes = 0;
+        _takesOf = new int[Scene.Towers.Count];
+        _startedAt = _decidedAt = null;
+        for (int i = 0; i < Scene.Towers.Count; i++)
+        {
+            int index = i;
+            Scene.Towers[i].Taken += (_, _) =>
+            {
+                _takes++;
+                _takesOf[index]++;
+            };
+        }
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
@@ -178,7 +214,11 @@ public sealed class MatchDirector : Component
         foreach (var screen in waiting) screen.AutoContinueSeconds = seconds;
     }
 
-    void OnMatchStarted() => _unstarted = null;
+    void OnMatchStarted()
+    {
+        _unstarted = null;
+        _startedAt ??= Now;
+    }
 
     void OnDifficultyChosen()
     {
@@ -188,11 +228,18 @@ public sealed class MatchDirector : Component
     void OnWon()
     {
         Outcome = MatchOutcome.Win;
+        Wins++;
+        _decidedAt ??= Now;
         // A pinned run plays its own ladder; the outcome left the saved position alone.
         if (_pinned is not null) _pinned.Level = LevelLadder.Next(_pinned.Level);
     }
 
-    void OnLost() => Outcome = MatchOutcome.Loss;
+    void OnLost()
+    {
+        Outcome = MatchOutcome.Loss;
+        Losses++;
+        _decidedAt ??= Now;
+    }
 
     /// <summary>Towers held per team, all five teams.</summary>
     public Dictionary<Team, int> TowerCounts()

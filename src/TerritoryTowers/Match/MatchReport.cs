@@ -25,6 +25,13 @@ public static class MatchReport
             });
             // Rounded so that the line reads the same on every run of the same frames.
             json.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
+            json.WriteNumber("wins", director.Wins);
+            json.WriteNumber("losses", director.Losses);
+            // The level being played: how long its match has run (to its decision), how often towers changed hands, and
+            // the most that one tower did.
+            json.WriteNumber("matchSeconds", Math.Round(director.MatchSeconds, 3));
+            json.WriteNumber("towerChanges", director.TowerChanges);
+            json.WriteNumber("mostChangesOfOneTower", director.MostChangesOfOneTower);
             WriteTeams(json, "towers", director.TowerCounts());
             var cells = director.CellCounts(out int free);
             WriteTeams(json, "cells", cells, free);

@@ -11,6 +11,12 @@ public sealed class MatchSettings
     /// <summary>The Player team is played by a bot.</summary>
     public bool Autoplay;
 
+    /// <summary>Seconds between the autoplay bot's turns.</summary>
+    public float AutoplayDelay = 2f;
+
+    /// <summary>The autoplay bot orders only between towers on screen, as a hand could.</summary>
+    public bool AutoplayOnScreenOnly;
+
     /// <summary>Starts in the training scene instead of the saved level.</summary>
     public bool Tutorial;
 

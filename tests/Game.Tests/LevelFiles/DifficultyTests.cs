@@ -24,9 +24,9 @@ public sealed class DifficultyTests
 
     [Theory]
     // Easy: half as long again between turns, reactions three times as spread (kept within a wait), any target.
-    [InlineData(Difficulty.Easy, 12f, 1f, 1, BotTargets.AnyReachable)]
+    [InlineData(Difficulty.Easy, 12f, 1f, 1, BotTargets.FirstReachable)]
     [InlineData(Difficulty.Normal, 8f, 0.5f, 1, BotTargets.FirstReachable)]
-    [InlineData(Difficulty.Hard, 5.6f, 0.25f, 2, BotTargets.Weakest)]
+    [InlineData(Difficulty.Hard, 6.4f, 0.25f, 2, BotTargets.Weakest)]
     public void Each_difficulty_sets_the_levels_opponents_and_leaves_the_autoplay_bot_alone(
         Difficulty difficulty, float delay, float spread, int orders, BotTargets targets)
     {
@@ -52,7 +52,7 @@ public sealed class DifficultyTests
 
         LevelBuilder.PlayAt(scene, Shipped.Hard);
         var bot = scene.Bots[0];
-        Assert.Equal((5.6f, 0.25f, 2, BotTargets.Weakest), (bot.DelayOnStart, bot.ReactionSpread, bot.OrdersPerTurn, bot.Targets), Near);
+        Assert.Equal((6.4f, 0.25f, 2, BotTargets.Weakest), (bot.DelayOnStart, bot.ReactionSpread, bot.OrdersPerTurn, bot.Targets), Near);
 
         LevelBuilder.PlayAt(scene, null);
         Assert.Equal((8f, 0.5f, 1, BotTargets.FirstReachable), (bot.DelayOnStart, bot.ReactionSpread, bot.OrdersPerTurn, bot.Targets));

@@ -305,6 +305,82 @@ public sealed class BotTests : IDisposable
         Assert.Equal(turns[3], FirstTurnUnder(3));
     }
 
+    [Theory]
+    [InlineData(Team.Bot1)]
+    [InlineData(Team.Bot2)]
+    public void A_gun_whose_target_changed_hands_since_its_order_is_free_for_a_new_one(Team taker)
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f, hitPoints: 5);
+        var taken = _scene.AddTower("Taken", Team.Player, 6f, 0f, hitPoints: 20);
+        var enemy = _scene.AddTower("Enemy", Team.Player, 6f, 8f, hitPoints: 30);
+        var bot = AddBot(Team.Bot1, delay: 1f);
+        Start();
+        _scene.Run(1.05);
+        Assert.Same(GunOf(taken), TargetOf(own));
+        _scene.Run(bot.SettleSeconds);
+        taken.IncomingUnitSolving(taken.HitPoints, _scene.Bank.GetTeamData(taker), projectile: true);
+        Assert.Equal((taker, 1), (taken.Team, taken.HitPoints));
+
+        // Left on it, the gun would heal its own team's take, or stay on a 1 HP tower nothing is weaker than while
+        // the sides take it from each other: a new order, to a tower that has settled. (An own take, at 1 HP, gives
+        // its idle order first and ends that turn.)
+        _scene.Run(2.0);
+        Assert.Same(GunOf(enemy), TargetOf(own));
+    }
+
+    [Theory]
+    [InlineData(Team.Bot2, false)]
+    [InlineData(Team.Bot1, true)]
+    public void A_gun_lets_go_of_its_target_as_soon_as_another_side_takes_it(Team taker, bool kept)
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f, hitPoints: 5);
+        var taken = _scene.AddTower("Taken", Team.Player, 6f, 0f, hitPoints: 20);
+        AddBot(Team.Bot1, delay: 30f);
+        Start();
+        GunOf(own).Attack(GunOf(taken));
+        _scene.Run(1.0);
+
+        taken.IncomingUnitSolving(taken.HitPoints, _scene.Bank.GetTeamData(taker), projectile: true);
+        // Long before the next turn: a gun left on a rival's 1 HP take would retake it with its next shot. An own
+        // take is healed instead.
+        _scene.Run(1.0);
+        Assert.Equal(kept ? GunOf(taken) : null, TargetOf(own));
+    }
+
+    [Fact]
+    public void A_busy_gun_waits_for_a_just_taken_tower_to_settle_before_switching_to_it()
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f);
+        var strong = _scene.AddTower("Strong", Team.Player, 6f, 0f, hitPoints: 40);
+        var fresh = _scene.AddTower("Fresh", Team.Player, 6f, 6f, hitPoints: 20);
+        var bot = AddBot(Team.Bot1, delay: 1f);
+        Start();
+        GunOf(own).Attack(GunOf(strong));
+        // Bot2 takes it: 1 HP, weaker than anything on the board.
+        fresh.IncomingUnitSolving(fresh.HitPoints, _scene.Bank.GetTeamData(Team.Bot2), projectile: true);
+        Assert.Equal((Team.Bot2, 1), (fresh.Team, fresh.HitPoints));
+
+        _scene.Run(bot.SettleSeconds - 0.5);
+        Assert.Same(GunOf(strong), TargetOf(own));
+        _scene.Run(2.0);
+        Assert.Same(GunOf(fresh), TargetOf(own));
+    }
+
+    [Fact]
+    public void On_screen_only_a_bot_orders_between_towers_the_camera_shows()
+    {
+        var own = _scene.AddTower("Own", Team.Bot1, -6f, 0f);
+        var offScreen = _scene.AddTower("OffScreen", Team.Player, 60f, 0f);
+        var onScreen = _scene.AddTower("OnScreen", Team.Player, 6f, 0f);
+        var bot = AddBot(Team.Bot1, delay: 1f);
+        bot.OnScreenOnly = true;
+        Start();
+
+        _scene.Run(1.05);
+        Assert.Same(GunOf(onScreen), TargetOf(own));
+        Assert.Null(TargetOf(offScreen));
+    }
+
     [Fact]
     public void Turns_allocate_nothing_once_warm()
     {

@@ -147,7 +147,8 @@ public sealed class TeamRacersTests : IDisposable
             var scene = _host.Build(LevelHost.Shipped("Levels/level12.json"), new LevelBuildOptions { Autoplay = true });
             GameObject.CreateChild("Standings", scene.Root.Transform).AddComponent<TeamRacers>();
             _host.Start();
-            _host.Frame(60 * 60);
+            // Three minutes: by then the pools of shells, aim marks and colliders have grown to what the match needs.
+            _host.Frame(60 * 180);
 
             // As for the match alone: a round may take a one-off (an elimination's score line), a per-frame cost shows in all.
             var rounds = new long[6];

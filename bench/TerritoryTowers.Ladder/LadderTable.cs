@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Text;
+
+namespace TerritoryTowers.Ladder;
+
+/// <summary>The table per level and kind of player, and the properties of the curve checked on it.</summary>
+public sealed class LadderTable
+{
+    public const string Idle = "idle";
+    public const string Reference = "reference";
+    public const string Expert = "expert";
+    public static readonly string[] Kinds = [Idle, Reference, Expert];
+
+    /// <summary>The curve is measured against normal opponents; the reference player also meets the other two.</summary>
+    public const string Normal = "normal";
+    public static readonly string[] Difficulties = ["easy", Normal, "hard"];
+
+    /// <summary>Within this a reference player wins, and an idle one does not win the first level.</summary>
+    public const double WinWithin = 600;
+
+    /// <summary>No match of the autoplayed kinds may still be undecided after this.</summary>
+    public const double DecideWithin = 900;
+
+    public const int MaxTowerChanges = 100;
+
+    /// <summary>Levels summed together when checking that the ladder grows.</summary>
+    const int Stretch = 4;
+
+    readonly IReadOnlyList<Run> _runs;
+    readonly int[] _levels;
+
+    public LadderTable(IReadOnlyList<Run> runs)
+    {
+        _runs = runs;
+        _levels = [.. runs.Select(r => r.Level).Distinct().Order()];
+    }
+
+    IEnumerable<Run> Of(int level, string kind) => _runs.Where(r => r.Level == level && r.Kind == kind && r.Difficulty == Normal);
+
+    IEnumerable<Run> AtNormal => _runs.Where(r => r.Difficulty == Normal);
+
+    IEnumerable<Run> ReferenceAt(string difficulty) => _runs.Where(r => r.Kind == Reference && r.Difficulty == difficulty);
+
+    /// <summary>The difficulties the reference player met on every level played.</summary>
+    string[] DifficultiesPlayed => [.. Difficulties.Where(d => _levels.All(l => ReferenceAt(d).Any(r => r.Level == l)))];
+
+    /// <summary>Median of the decided matches' seconds; NaN when none was decided.</summary>
+    public double MedianDecided(int level, string kind, bool winsOnly = false) =>
+        Median([.. Of(level, kind).Where(r => winsOnly ? r.Won : r.Decided).Select(r => r.Seconds)]);
+
+    static double Median(double[] values)
+    {
+        if (values.Length == 0) return double.NaN;
+        Array.Sort(values);
+        int mid = values.Length / 2;
+        return values.Length % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+    }
+
+    public string Markdown()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("| Level | Player | Wins | Losses | Undecided | Median s to decide | Changes of hands (median / max) | Most of one tower |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|");
+        foreach (int level in _levels)
+            foreach (string kind in Kinds)
+            {
+                var runs = Of(level, kind).ToList();
+                if (runs.Count == 0) continue;
+                var changes = runs.Select(r => (double)r.TowerChanges).ToArray();
+                text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {level} | {kind} | {runs.Count(r => r.Won)} | {runs.Count(r => r.Lost)} | {runs.Count(r => !r.Decided)} | " +
+                    $"{Seconds(MedianDecided(level, kind))} | {Median(changes):0.#} / {changes.Max():0} | {runs.Max(r => r.MostChangesOfOneTower)} |"));
+            }
+        if (DifficultiesPlayed.Length > 1)
+        {
+            text.AppendLine();
+            text.AppendLine("| Reference player against | Wins / matches | Win rate | Median s to win (a match not won: never) |");
+            text.AppendLine("|---|---|---|---|");
+            foreach (string difficulty in DifficultiesPlayed)
+            {
+                var runs = ReferenceAt(difficulty).ToList();
+                text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {difficulty} | {runs.Count(r => r.Won)} / {runs.Count} | {WinRate(difficulty):P0} | {Seconds(MedianWin(difficulty))} |"));
+            }
+        }
+        return text.ToString();
+    }
+
+    double WinRate(string difficulty)
+    {
+        var runs = ReferenceAt(difficulty).ToList();
+        return runs.Count == 0 ? double.NaN : (double)runs.Count(r => r.Won) / runs.Count;
+    }
+
+    /// <summary>Over all the reference player's matches at <paramref name="difficulty"/>, a match not won counting as never won.</summary>
+    double MedianWin(string difficulty) =>
+        Median([.. ReferenceAt(difficulty).Select(r => r.Won ? r.Seconds : double.PositiveInfinity)]);
+
+    static string Seconds(double value) => double.IsNaN(value) ? "-" : value.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>Each property of the curve with whether the runs meet it, and the runs that break it.</summary>
+    public IReadOnlyList<(string Property, bool Met, string Detail)> Properties()
+    {
+        var list = new List<(string, bool, string)>();
+        void Check(string property, IEnumerable<Run> breaking)
+        {
+            var bad = breaking.ToList();
+            list.Add((property, bad.Count == 0, string.Join(", ", bad.Take(8).Select(Describe))));
+        }
+
+        Check("the idle player loses every level from level 2 on", AtNormal.Where(r => r.Kind == Idle && r.Level >= 2 && !r.Lost));
+        Check($"the idle player does not win level 1 within {WinWithin:0} s",
+            AtNormal.Where(r => r.Kind == Idle && r.Level == 1 && r.Won && r.Seconds <= WinWithin));
+        Check($"the reference player wins every level at every seed within {WinWithin:0} s",
+            AtNormal.Where(r => r.Kind == Reference && !(r.Won && r.Seconds <= WinWithin)));
+        Check($"no autoplayed match is undecided after {DecideWithin:0} s", _runs.Where(r => r.Kind != Idle && !(r.Decided && r.Seconds <= DecideWithin)));
+        Check($"no tower changes hands more than {MaxTowerChanges} times in a match", _runs.Where(r => r.MostChangesOfOneTower > MaxTowerChanges));
+        Check("every run gave its exit line", _runs.Where(r => r.Failure is not null));
+
+        var reference = _levels.Select(l => MedianDecided(l, Reference, winsOnly: true)).ToArray();
+        var expert = _levels.Select(l => MedianDecided(l, Expert, winsOnly: true)).ToArray();
+        // A ladder breathes: a quick level after a long one is fine, as long as each stretch of four takes longer
+        // than the one before and the last four at least twice as long as the first.
+        var stretches = new List<(int From, int To, double Sum)>();
+        for (int i = 0; i + Stretch <= reference.Length; i += Stretch)
+            stretches.Add((_levels[i], _levels[i + Stretch - 1], reference.Skip(i).Take(Stretch).Sum()));
+        if (stretches.Count >= 2)
+        {
+            var notGrowing = new List<string>();
+            for (int i = 1; i < stretches.Count; i++)
+                if (!(stretches[i].Sum > stretches[i - 1].Sum)) notGrowing.Add(Stretched(stretches[i]) + " after " + Stretched(stretches[i - 1]));
+            list.Add(($"the reference player's median time to win grows over the ladder, {Stretch} levels at a time", notGrowing.Count == 0,
+                notGrowing.Count > 0 ? string.Join(", ", notGrowing) : string.Join(", ", stretches.Select(Stretched))));
+            double first = stretches[0].Sum, last = stretches[^1].Sum;
+            list.Add(($"the last {Stretch} levels take the reference player at least twice as long as the first {Stretch}",
+                last >= 2 * first, string.Create(CultureInfo.InvariantCulture, $"sum of medians {last:0} s against {first:0} s")));
+        }
+        var slower = new List<string>();
+        for (int i = 0; i < _levels.Length; i++)
+            if (!(expert[i] < reference[i])) slower.Add($"level {_levels[i]} ({Seconds(expert[i])} s against {Seconds(reference[i])} s)");
+        list.Add(("the expert wins faster than the reference player on every level", slower.Count == 0, string.Join(", ", slower)));
+
+        var played = DifficultiesPlayed;
+        if (played.Length > 1)
+        {
+            Check($"the reference player wins every match against {played[0]} opponents", ReferenceAt(played[0]).Where(r => !r.Won));
+            // Against a harder opponent the reference player wins no more often and takes longer to win.
+            var order = new List<string>();
+            for (int i = 1; i < played.Length; i++)
+                if (!(WinRate(played[i]) <= WinRate(played[i - 1]) && MedianWin(played[i]) > MedianWin(played[i - 1])))
+                    order.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"{played[i]} {WinRate(played[i]):P0} in {Seconds(MedianWin(played[i]))} s after {played[i - 1]} {WinRate(played[i - 1]):P0} in {Seconds(MedianWin(played[i - 1]))} s"));
+            list.Add(($"the reference player's win rate and median time to win are ordered {string.Join(" > ", played)}", order.Count == 0, string.Join(", ", order)));
+        }
+        return list;
+    }
+
+    static string Stretched((int From, int To, double Sum) s) =>
+        string.Create(CultureInfo.InvariantCulture, $"levels {s.From}-{s.To} {s.Sum:0} s");
+
+    static string Describe(Run r) => r.Failure is not null
+        ? $"level {r.Level} {r.Kind} {r.Difficulty} seed {r.Seed}: {r.Failure}"
+        : string.Create(CultureInfo.InvariantCulture, $"level {r.Level} {r.Kind} {r.Difficulty} seed {r.Seed}: {r.Outcome} at {r.Seconds:0} s, {r.TowerChanges} changes, {r.MostChangesOfOneTower} of one tower");
+}
