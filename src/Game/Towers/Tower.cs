@@ -87,6 +87,9 @@ public sealed class Tower : Component
     /// <summary>The tower changed hands; the team is its owner before the take.</summary>
     public event Action<Tower, Team>? Taken;
 
+    /// <summary>A shot of another tower's gun flew into this one, before it does its damage or heals.</summary>
+    public event Action<Tower, CannonProjectile>? Hit;
+
     public Team Team => _teamData.Team;
 
     public TeamData TeamData => _teamData;
@@ -135,6 +138,7 @@ public sealed class Tower : Component
         if (projectile is null || !projectile.Exists) return;
         var gun = projectile.GetCannon();
         if (IsOwnGun(gun)) return;
+        Hit?.Invoke(this, projectile);
         IncomingUnitSolving(projectile.Damage, projectile.GetTeamData(), true);
         gun?.SetProjectileOnDeletion(projectile);
     }
