@@ -18,6 +18,8 @@ public sealed class StatsPlot : Component
     const float LegendHeight = 34f;
     const int MaxTimeTicks = 8;
 
+    // The share axis ends at the first of these above every share, so that a match of small shares fills the plot too.
+    static readonly int[] ShareTops = [20, 40, 60, 80, 100];
     static readonly float[] TimeSteps = [1, 2, 5, 10, 15, 20, 30, 60, 120, 300, 600, 1200, 1800, 3600];
     static readonly Color Grid = Color.FromHex("#D5DCE6");
     static readonly Color Axis = EndScreenLayout.Ink;
@@ -25,6 +27,7 @@ public sealed class StatsPlot : Component
     readonly List<UIPolyline> _lines = new();
     readonly List<UIImage> _marks = new();
     GameObject? _content;
+    int _top = 100;
 
     /// <summary>The teams' lines, in the record's team order.</summary>
     public IReadOnlyList<UIPolyline> Lines => _lines;
@@ -44,25 +47,29 @@ public sealed class StatsPlot : Component
 
         var area = ScreenParts.Image("Area", _content, UIRect.Stretch(Vector2.Zero, Vector2.One, new Vector2(Left, Bottom + LegendHeight), new Vector2(-Right, -Top)), Color.White);
         float seconds = MathF.Max(1f, (float)record.Seconds);
+        float highest = record.Teams.Count == 0 ? 0f : record.Teams.Max(t => t.Shares.Append(t.FinalShare).Max());
+        _top = ShareTops.FirstOrDefault(top => highest <= top, 100);
         ShareTicks(area.GameObject);
         TimeTicks(area.GameObject, seconds);
         Line(area.GameObject, "Axes", Axis, 2f, new Vector2(0, 1), Vector2.Zero, new Vector2(1, 0));
-        foreach (var team in record.Teams) _lines.Add(TeamLine(area.GameObject, team, seconds, colorOf(team)));
+        foreach (var team in record.Teams) _lines.Add(TeamLine(area.GameObject, team, seconds, _top, colorOf(team)));
         foreach (var change in record.Changes)
         {
             var taker = record.Teams.FirstOrDefault(t => t.Team == change.To);
             var color = taker is null ? Axis : colorOf(taker);
             float x = Math.Clamp((float)change.Seconds / seconds, 0f, 1f);
-            _marks.Add(ScreenParts.Image("Change", area.GameObject, new UIRect(new Vector2(x, 0f), Vector2.Zero, new Vector2(5f, 16f), new Vector2(0.5f, 0.5f)), color, 1.5f));
+            // A faint guide up through the plot ties the moment to the lines.
+            Line(area.GameObject, "Guide", color.WithAlpha(0.35f), 1.5f, new Vector2(x, 0f), new Vector2(x, 1f));
+            _marks.Add(ScreenParts.Image("Change", area.GameObject, new UIRect(new Vector2(x, 0f), Vector2.Zero, new Vector2(6f, 22f), new Vector2(0.5f, 0.5f)), color, 2f));
         }
         Legend(record, colorOf);
     }
 
     void ShareTicks(GameObject area)
     {
-        for (int percent = 0; percent <= 100; percent += 25)
+        for (int percent = 0; percent <= _top; percent += _top / 4)
         {
-            float y = percent / 100f;
+            float y = (float)percent / _top;
             if (percent > 0) Line(area, "Grid", Grid, 1f, new Vector2(0, y), new Vector2(1, y));
             Label(area, $"{percent}%", new UIRect(new Vector2(0f, y), new Vector2(-8f, 0f), new Vector2(60f, 22f), new Vector2(1f, 0.5f)), TextAnchor.MiddleRight);
         }
@@ -80,15 +87,15 @@ public sealed class StatsPlot : Component
     }
 
     /// <summary>A share for every whole second, and the last one where the match ended.</summary>
-    static UIPolyline TeamLine(GameObject area, TeamRecord team, float seconds, Color color)
+    static UIPolyline TeamLine(GameObject area, TeamRecord team, float seconds, int top, Color color)
     {
         var line = Line(area, team.Team.ToString(), color, 3f);
-        for (int i = 0; i < team.Shares.Length && i <= seconds; i++) line.Points.Add(new Vector2(i / seconds, Percent(team.Shares[i])));
-        line.Points.Add(new Vector2(1f, Percent(team.FinalShare)));
+        for (int i = 0; i < team.Shares.Length && i <= seconds; i++) line.Points.Add(new Vector2(i / seconds, Height(team.Shares[i], top)));
+        line.Points.Add(new Vector2(1f, Height(team.FinalShare, top)));
         return line;
     }
 
-    static float Percent(float share) => Math.Clamp(share / 100f, 0f, 1f);
+    static float Height(float share, int top) => Math.Clamp(share / top, 0f, 1f);
 
     void Legend(MatchRecord record, Func<TeamRecord, Color> colorOf)
     {

@@ -23,7 +23,7 @@ public sealed class StatsRow : Component
         string[] figures =
         [
             team.TowersTaken.ToString(), team.TowersLost.ToString(), team.Shots.ToString(), team.Hits.ToString(),
-            team.Shots == 0 ? "–" : $"{Math.Round(team.HitRate * 100):0}%", $"{Game.UI.ShownText.Of(team.FinalShare)}%",
+            team.Shots == 0 ? "–" : $"{Math.Round(team.HitRate * 100, MidpointRounding.AwayFromZero):0}%", $"{Game.UI.ShownText.Of(team.FinalShare)}%",
         ];
         for (int i = 0; i < Figures.Count && i < figures.Length; i++) Figures[i].Text = figures[i];
     }
