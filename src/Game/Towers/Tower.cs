@@ -87,12 +87,12 @@ public sealed class Tower : Component
     /// <summary>The tower changed hands; the team is its owner before the take.</summary>
     public event Action<Tower, Team>? Taken;
 
-    /// <summary>A shot of another tower's gun flew into this one, before it does its damage or heals.</summary>
-    public event Action<Tower, CannonProjectile>? Hit;
-
     public Team Team => _teamData.Team;
 
     public TeamData TeamData => _teamData;
+
+    /// <summary>A shot of another tower's gun flew into this one, before it does its damage or heals.</summary>
+    public event Action<Tower, CannonProjectile>? Hit;
 
     protected override void OnStart()
     {
