@@ -167,6 +167,9 @@ internal sealed class UIDrawer : IDisposable
                 var icon = _icons.Paint(item.Icon, IconPainter.SizeFor(item.Rect.Width));
                 RL.DrawTexturePro(icon, new Rectangle(0, 0, icon.Width, icon.Height), rect, Vector2.Zero, 0, color);
                 break;
+            case UIDrawKind.Line:
+                RL.DrawLineEx(new Vector2(item.From.X, Screen.Height - item.From.Y), new Vector2(item.To.X, Screen.Height - item.To.Y), item.Size, color);
+                break;
         }
     }
 

@@ -80,6 +80,29 @@ public class MatchProcessTests
     }
 
     [Fact]
+    public void AnAutoplayedWinWritesItsStatisticsFile()
+    {
+        using var data = new TempFolder();
+        // With seed 1 level 1 is won at about 25 s, and level 2's match is still on at 40 s: one match decided.
+        var report = Report(Play(data.Path, "--autoplay", "--level", "1", "--seed", "1", "--seconds", "40"));
+        Assert.Equal((2, "none"), (report.GetProperty("level").GetInt32(), report.GetProperty("outcome").GetString()));
+
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "stats")));
+        Assert.Matches(@"[/\\]\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}-\d{3}_level-1\.json$", file);
+        var stats = JsonDocument.Parse(File.ReadAllBytes(file)).RootElement;
+        Assert.Equal((1, 1, "win", 1), (stats.GetProperty("version").GetInt32(), stats.GetProperty("level").GetInt32(),
+            stats.GetProperty("outcome").GetString(), stats.GetProperty("seed").GetInt32()));
+        double seconds = stats.GetProperty("seconds").GetDouble();
+        Assert.InRange(seconds, 5, 38);
+        var player = stats.GetProperty("teams").EnumerateArray().Single(t => t.GetProperty("team").GetString() == "Player");
+        var shares = player.GetProperty("shares").EnumerateArray().Select(s => s.GetDouble()).ToList();
+        Assert.Equal((int)Math.Floor(seconds) + 1, shares.Count);
+        Assert.True(player.GetProperty("finalShare").GetDouble() > shares[1], stats.GetRawText());
+        Assert.True(player.GetProperty("towersTaken").GetInt32() > 0 && player.GetProperty("shots").GetInt32() > 0, stats.GetRawText());
+        Assert.NotEmpty(stats.GetProperty("changes").EnumerateArray());
+    }
+
+    [Fact]
     public void TheLastLevelOfTheLadderStaysTheLastAfterAWin()
     {
         using var data = new TempFolder();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -31,7 +33,10 @@ public struct UIDrawItem
     public int FirstGlyph, GlyphCount;
     public int Font;
 
-    /// <summary>Glyph size in pixels.</summary>
+    /// <summary>A line's ends, in screen pixels.</summary>
+    public Vector2 From, To;
+
+    /// <summary>Glyph size, or a line's thickness, in pixels.</summary>
     public float Size;
 
     public float OutlineWidth;

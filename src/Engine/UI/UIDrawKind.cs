@@ -21,4 +21,7 @@ public enum UIDrawKind
 
     /// <summary>The picture <see cref="UIDrawItem.Icon"/>, painted by the back-end, tinted by the colour over the (square) rectangle.</summary>
     Icon,
+
+    /// <summary>A straight line from <see cref="UIDrawItem.From"/> to <see cref="UIDrawItem.To"/>, <see cref="UIDrawItem.Size"/> pixels thick.</summary>
+    Line,
 }

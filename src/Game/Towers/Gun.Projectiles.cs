@@ -172,6 +172,7 @@ public sealed partial class Gun
     {
         shot.Init(_teamData, this);
         _projectiles.Add(new ProjectileEntry { Projectile = shot, TeamData = _teamData });
+        Fired?.Invoke(this);
     }
 
     void MoveProjectiles()

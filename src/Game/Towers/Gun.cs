@@ -103,6 +103,9 @@ public sealed partial class Gun : Component
     /// <summary>An order is being cancelled (the gun turns back before it stops attacking).</summary>
     public event Action? OnStopAttack;
 
+    /// <summary>A projectile left a muzzle.</summary>
+    public event Action<Gun>? Fired;
+
     public Team Team => _teamData.Team;
 
     public int HitPoints => GetTower()?.HitPoints ?? 0;

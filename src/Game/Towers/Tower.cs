@@ -94,6 +94,9 @@ public sealed class Tower : Component
 
     public TeamData TeamData => _teamData;
 
+    /// <summary>A shot of another tower's gun flew into this one, before it does its damage or heals.</summary>
+    public event Action<Tower, CannonProjectile>? Hit;
+
     protected override void OnStart()
     {
         if (MaxHP < 0) throw new InvalidOperationException($"tower '{Name}': {nameof(MaxHP)} is {MaxHP}; it must be 0 or more");
@@ -138,6 +141,7 @@ public sealed class Tower : Component
         if (projectile is null || !projectile.Exists) return;
         var gun = projectile.GetCannon();
         if (IsOwnGun(gun)) return;
+        Hit?.Invoke(this, projectile);
         IncomingUnitSolving(projectile.Damage, projectile.GetTeamData(), true);
         gun?.SetProjectileOnDeletion(projectile);
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Stats;
 
 namespace Game.UI;
 
@@ -36,7 +37,7 @@ public sealed class FinishScreen : Component, IGoesOnByItself
     protected override void OnEnable()
     {
         _continue.Bind(continueButt);
-        _continue.PressAfter(this, AutoContinueSeconds);
+        _continue.PressAfter(this, AutoContinueSeconds, StatsPanel.OpenOn(GameObject));
         if (levelText is not null && DI.GetData<LevelSavebleData>() is { } levelData) levelText.Text = WinPayout.PassedText(levelData);
         WinPayout.PayOut(this, payment, moneyPanel, moneyParticles);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Stats;
 
 namespace Game.UI;
 
@@ -31,8 +32,10 @@ public static class FinishScreenIOTemplate
 
         var centre = new Vector2(0.5f);
         finish.continueButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -250f);
-        finish.continueButt.Rect = new UIRect(centre, new Vector2(110f, -250f), new Vector2(320f, 72f), centre);
-        var map = ScreenParts.Button("ShowMapButton", card, new UIRect(centre, new Vector2(-180f, -250f), new Vector2(200f, 72f), centre), "Hold: map", RowBackground);
+        // Three in the bottom row: the map view, continue in the middle, the statistics.
+        finish.continueButt.Rect = new UIRect(centre, new Vector2(0f, -250f), new Vector2(220f, 72f), centre);
+        var map = ScreenParts.Button("ShowMapButton", card, new UIRect(centre, new Vector2(-210f, -250f), new Vector2(180f, 72f), centre), "Hold: map", RowBackground);
+        StatsPanelTemplate.AddTo(screen, card, new UIRect(centre, new Vector2(210f, -250f), new Vector2(180f, 72f), centre));
         map.Button.CornerRadius = 36f;
         finish.ShowMapButton = map;
         finish.moneyParticles = MoneyParticles.Flow(screen, finish.payment, finish.moneyPanel);

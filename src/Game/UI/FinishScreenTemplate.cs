@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Stats;
 
 namespace Game.UI;
 
@@ -17,6 +18,7 @@ public static class FinishScreenTemplate
         finish.moneyPanel = EndScreenLayout.Amount(card, "Balance", -52f, 34f);
         EndScreenLayout.BestResult(card, -105f);
         finish.continueButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -172f);
+        StatsPanelTemplate.Beside(screen, card, finish.continueButt);
         finish.moneyParticles = MoneyParticles.Flow(screen, finish.payment, finish.moneyPanel);
         return screen;
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Stats;
 using Game.Services;
 
 namespace Game.UI;
@@ -66,7 +67,7 @@ public sealed class FinishScreen_IO : Component, IGoesOnByItself
             ? new PressBinding(() => DI.GetService<UIService>()?.PresentChest())
             : PressBinding.LeavesLevel();
         _continue.Bind(continueButt);
-        _continue.PressAfter(this, AutoContinueSeconds);
+        _continue.PressAfter(this, AutoContinueSeconds, StatsPanel.OpenOn(GameObject));
 
         if (levelText is not null && DI.GetData<LevelSavebleData>() is { } levelData) levelText.Text = WinPayout.PassedText(levelData);
         if (_racerService is not null) ShowStandings(_racerService);

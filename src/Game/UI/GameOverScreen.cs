@@ -1,5 +1,6 @@
 using Engine;
 using Game.Audio;
+using Game.Stats;
 
 namespace Game.UI;
 
@@ -18,7 +19,7 @@ public sealed class GameOverScreen : Component, IGoesOnByItself
     {
         GameSounds.Play(SoundKind.Loss);
         _restart.Bind(resetLvlButt);
-        _restart.PressAfter(this, AutoContinueSeconds);
+        _restart.PressAfter(this, AutoContinueSeconds, StatsPanel.OpenOn(GameObject));
     }
 
     protected override void OnDisable() => _restart.Unbind();

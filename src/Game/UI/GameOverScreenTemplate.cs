@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Stats;
 
 namespace Game.UI;
 
@@ -14,6 +15,7 @@ public static class GameOverScreenTemplate
         EndScreenLayout.Text(card, "Why", "You lost your last tower.", 55f, 26f, EndScreenLayout.Ink);
         EndScreenLayout.BestResult(card, -10f);
         over.resetLvlButt = EndScreenLayout.Button(card, "Restart", "Try again", EndScreenLayout.Retry, -115f);
+        StatsPanelTemplate.Beside(screen, card, over.resetLvlButt);
         return screen;
     }
 }

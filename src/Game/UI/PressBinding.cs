@@ -22,13 +22,23 @@ internal sealed class PressBinding
         if (_button is not null) _button.OnPress += _action;
     }
 
+    /// <summary>How often a press held back by <see cref="PressAfter"/> looks again.</summary>
+    public const float RecheckSeconds = 0.25f;
+
     /// <summary>
     /// Runs the handler by itself <paramref name="seconds"/> of game time after now, as a press would, for runs
-    /// without a person; 0 or less: never. Stops with <paramref name="owner"/>.
+    /// without a person; 0 or less: never. While <paramref name="holds"/> says so (someone is reading a panel of
+    /// the screen) the press waits. Stops with <paramref name="owner"/>.
     /// </summary>
-    public void PressAfter(Component owner, float seconds)
+    public void PressAfter(Component owner, float seconds, Func<bool>? holds = null)
     {
-        if (seconds > 0) CommonFunctions.Delay(owner, _action, seconds);
+        if (seconds > 0) CommonFunctions.Delay(owner, holds is null ? _action : () => PressWhenFree(owner, holds), seconds);
+    }
+
+    void PressWhenFree(Component owner, Func<bool> holds)
+    {
+        if (holds()) CommonFunctions.Delay(owner, () => PressWhenFree(owner, holds), RecheckSeconds);
+        else _action();
     }
 
     public void Unbind()

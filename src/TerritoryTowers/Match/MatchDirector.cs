@@ -7,6 +7,7 @@ using Game.Managment;
 using Game.Map;
 using Game.Players;
 using Game.Services;
+using Game.Stats;
 using Game.UI;
 
 namespace TerritoryTowers.Match;
@@ -152,6 +153,10 @@ public sealed class MatchDirector : Component
         var match = new GameObject("Level");
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
+        var recorder = match.AddComponent<MatchRecorder>();
+        recorder.LevelNumber = Level;
+        recorder.LevelName = level.Name;
+        recorder.File = new MatchRecordFile(DataService.DefaultDataFolder);
         Outcome = MatchOutcome.None;
         string difficulty = _preferences is null ? "as its file says" : PreferencesFile.NameOf(_preferences.Difficulty);
         Log.Info($"level {Level}: {level.Name} ({file}), difficulty {difficulty}");

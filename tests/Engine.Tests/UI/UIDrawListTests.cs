@@ -203,4 +203,27 @@ public sealed class UIDrawListTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(warm + 20, clicks);
     }
+
+    [Fact]
+    public void A_polyline_draws_a_line_per_segment_between_its_points_placed_in_its_rectangle_and_faded()
+    {
+        var line = Add<UIPolyline>(_canvas.Transform, new UIRect(Vector2.Zero, new Vector2(10, 20), new Vector2(100, 50), Vector2.Zero));
+        line.GameObject.AddComponent<UIGroup>().Alpha = 0.5f;
+        line.Thickness = 1.5f;
+        line.Points.AddRange([new Vector2(0, 0), new Vector2(0.5f, 1), new Vector2(1, 0.2f)]);
+        var single = Add<UIPolyline>(_canvas.Transform, UIRect.Fill);
+        single.Points.Add(new Vector2(0.5f, 0.5f));
+
+        _world.Step(0);
+        var list = new UIDrawList();
+        Engine.UI.BuildDrawList(_world, list);
+
+        // Two pixels a unit: the rectangle spans (20, 40) to (220, 140); a lone point draws nothing.
+        Assert.Equal(new[]
+        {
+            "Line (20, 40) to (120, 140) over (20, 40, 100 x 100) a0.5 size 3",
+            "Line (120, 140) to (220, 60) over (120, 60, 100 x 80) a0.5 size 3",
+        }, list.Items.Select(i => FormattableString.Invariant($"{i.Kind} ({i.From.X}, {i.From.Y}) to ({i.To.X}, {i.To.Y}) over {i.Rect} a{i.Color.A:0.##} size {i.Size}")));
+        Assert.False(line.PointerTarget);
+    }
 }

@@ -82,6 +82,13 @@ internal sealed class EndScreenHost : IDisposable
         Frame();
     }
 
+    /// <summary>Lets the pointer up, for a frame.</summary>
+    public void Release()
+    {
+        _pointer.ReleasePrimary();
+        Frame();
+    }
+
     public void Frame()
     {
         Input.Feed(_pointer.NextFrame());
