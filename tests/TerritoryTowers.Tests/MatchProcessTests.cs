@@ -83,9 +83,9 @@ public class MatchProcessTests
     public void AnAutoplayedWinWritesItsStatisticsFile()
     {
         using var data = new TempFolder();
-        // With seed 1 level 1 is won at about 25 s, and level 2's match is still on at 40 s: one match decided.
-        var report = Report(Play(data.Path, "--autoplay", "--level", "1", "--seed", "1", "--seconds", "40"));
-        Assert.Equal((2, "none"), (report.GetProperty("level").GetInt32(), report.GetProperty("outcome").GetString()));
+        var report = Report(Play(data.Path, "--autoplay", "--level", "1", "--seed", "1", "--matches", "1", "--seconds", "200"));
+        Assert.Equal((1, "win", 1), (report.GetProperty("level").GetInt32(), report.GetProperty("outcome").GetString(),
+            report.GetProperty("wins").GetInt32()));
 
         string file = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "stats")));
         Assert.Matches(@"[/\\]\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}-\d{3}_level-1\.json$", file);
@@ -93,7 +93,7 @@ public class MatchProcessTests
         Assert.Equal((1, 1, "win", 1), (stats.GetProperty("version").GetInt32(), stats.GetProperty("level").GetInt32(),
             stats.GetProperty("outcome").GetString(), stats.GetProperty("seed").GetInt32()));
         double seconds = stats.GetProperty("seconds").GetDouble();
-        Assert.InRange(seconds, 5, 38);
+        Assert.Equal(report.GetProperty("matchSeconds").GetDouble(), seconds, 1);
         var player = stats.GetProperty("teams").EnumerateArray().Single(t => t.GetProperty("team").GetString() == "Player");
         var shares = player.GetProperty("shares").EnumerateArray().Select(s => s.GetDouble()).ToList();
         Assert.Equal((int)Math.Floor(seconds) + 1, shares.Count);

@@ -43,6 +43,15 @@ public sealed class MatchDirector : Component
 
     public MatchOutcome Outcome { get; private set; }
 
+    /// <summary>
+    /// The level whose match <see cref="Outcome"/> tells of: the one built last, its match running or decided; away
+    /// from a level (the map, the training), the next level, as <see cref="Level"/>. A win moves the saved level on
+    /// at once, so <see cref="Level"/> alone would name the next level beside the last one's outcome.
+    /// </summary>
+    public int MatchLevel => _matchLevel ?? Level;
+
+    int? _matchLevel;
+
     /// <summary>Matches won in this run.</summary>
     public int Wins { get; private set; }
 
@@ -138,6 +147,7 @@ public sealed class MatchDirector : Component
             Difficulty = _preferences?.Bots,
         });
         _unstarted = Scene;
+        _matchLevel = Level;
         _takes = 0;
         _takesOf = new int[Scene.Towers.Count];
         _startedAt = _decidedAt = null;
@@ -170,6 +180,7 @@ public sealed class MatchDirector : Component
         RestartGameContext();
         Scene = TutorialScene.Build(level);
         _unstarted = null;
+        _matchLevel = null;
         Outcome = MatchOutcome.None;
         Log.Info($"training ({TutorialScene.File})");
     }
@@ -189,6 +200,7 @@ public sealed class MatchDirector : Component
         DI.AddMonoSingletone(built.Controller);
         Scene = null;
         _unstarted = null;
+        _matchLevel = null;
         Outcome = MatchOutcome.None;
         Log.Info($"world {_position.world}: its map ({Path.GetFileName(map.FilePath)}), next level {Level}");
     }

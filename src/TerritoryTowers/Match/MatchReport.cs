@@ -16,7 +16,7 @@ public static class MatchReport
         using (var json = new Utf8JsonWriter(stream))
         {
             json.WriteStartObject();
-            json.WriteNumber("level", director.Level);
+            json.WriteNumber("level", director.MatchLevel);
             json.WriteString("outcome", director.Outcome switch
             {
                 MatchOutcome.Win => "win",
