@@ -10,4 +10,14 @@ public sealed class PinnedLevelData : IData
 {
     /// <summary>The ladder position being played, from 1.</summary>
     public int Level;
+
+    /// <summary>The position last won in this run, 0 before any win: the win screen names it, as the play has moved on.</summary>
+    public int Passed;
+
+    /// <summary>The level being played was won: the run plays the next one of its own ladder.</summary>
+    public void Won()
+    {
+        Passed = Level;
+        Level = LevelLadder.Next(Level);
+    }
 }

@@ -64,7 +64,7 @@ public sealed class BonusHUD : Component
     {
         if (_decided || _events is not { IsGameActive: true } || skip is not { Interactable: true }) return;
         _decided = true;
-        if (DI.GetData<PinnedLevelData>() is { } pinned) pinned.Level = LevelLadder.Next(pinned.Level);
+        if (DI.GetData<PinnedLevelData>() is { } pinned) pinned.Won();
         else if (DI.GetData<LevelSavebleData>() is { } saved)
         {
             saved.level = LevelLadder.Next(saved.level);

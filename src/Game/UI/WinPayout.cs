@@ -27,7 +27,7 @@ internal static class WinPayout
     /// pinned from the command line leaves the position alone and is itself the one passed.
     /// </summary>
     public static string PassedText(LevelSavebleData saved) =>
-        $"{(DI.GetData<PinnedLevelData>() is { } pinned ? pinned.Level : PlayedLevel.Of(saved) - 1)} level passed!";
+        $"{(DI.GetData<PinnedLevelData>() is { } pinned ? (pinned.Passed > 0 ? pinned.Passed : pinned.Level) : PlayedLevel.Of(saved) - 1)} level passed!";
 
     /// <summary>
     /// Pays <see cref="PlayerData.MoneyScore"/> into the balance and saves both records in one batch; the reward

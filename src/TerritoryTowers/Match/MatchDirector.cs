@@ -248,7 +248,7 @@ public sealed class MatchDirector : Component
         Wins++;
         _decidedAt ??= Now;
         // A pinned run plays its own ladder; the outcome left the saved position alone.
-        if (_pinned is not null) _pinned.Level = LevelLadder.Next(_pinned.Level);
+        _pinned?.Won();
     }
 
     void OnLost()

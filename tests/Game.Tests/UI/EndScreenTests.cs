@@ -21,7 +21,13 @@ public sealed class EndScreenTests
     {
         using var host = new EndScreenHost();
         host.Level.level = savedLevel;
-        if (pinned > 0) DI.AddData(new PinnedLevelData { Level = pinned }, false);
+        if (pinned > 0)
+        {
+            var played = new PinnedLevelData { Level = pinned };
+            DI.AddData(played, false);
+            // The match's end moves the run's own ladder on before the win screen shows.
+            host.Events.OnFinish += played.Won;
+        }
         host.Started().Events.Finish();
 
         Assert.Equal(text, host.TextNamed("Level").Text);
