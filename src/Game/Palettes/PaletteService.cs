@@ -36,6 +36,8 @@ public sealed class PaletteService : IService, IServiceInit
 
     public TeamPalette Current => _palettes.For(Kind);
 
+    public TeamPalette For(PaletteKind kind) => _palettes.For(kind);
+
     /// <summary>Raised with the new colours after the player chose a palette.</summary>
     public event Action<TeamPalette>? Chosen;
 
