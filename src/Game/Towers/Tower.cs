@@ -57,6 +57,9 @@ public sealed class Tower : Component
     public TextMesh? HPText;
     public PainterCollider? Painter;
     public MeshRenderer? TowerRenderer;
+
+    /// <summary>The owner's shape, shown beside the colour.</summary>
+    public TeamMark? Mark;
     public ParticleEffect? DamageVFX;
 
     TeamData _teamData;
@@ -163,6 +166,7 @@ public sealed class Tower : Component
                 ?? throw new InvalidOperationException($"tower '{Name}': no {nameof(TeamDataBank)} exists to give team {team} its record");
         _teamData = _bank.GetTeamData(team);
         TowerRenderer?.SetColor(MaterialIndex, _teamData.ColorMain);
+        Mark?.Show(team);
         WearSkin(team);
         Cannon?.Init(_teamData);
         SetPainterScale();
