@@ -30,7 +30,7 @@ public static class PaletteChoiceTemplate
         var kinds = Enum.GetValues<PaletteKind>();
         for (int i = 0; i < kinds.Length; i++)
         {
-            float y = 1.5f * RowStep - i * RowStep + 10f;
+            float y = 1.5f * RowStep - i * RowStep - 10f;
             string label = kinds[i].ToString();
             choice.paletteButtons.Add(Button(label, page, Box(0.5f, 0.5f, -70, y, 280, RowHeight), label, Plain));
             var row = new List<UIImage>();
