@@ -5,6 +5,7 @@ using Game.LevelFiles;
 using Game.Managment;
 using Game.Palettes;
 using Game.Players;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Palettes;
 
@@ -12,7 +13,7 @@ namespace Game.Tests.Palettes;
 /// Every palette, seen with the vision it is made for, keeps the five teams, the free cells and the arena of
 /// every shipped level at least <see cref="Least"/> CIEDE2000 apart.
 /// </summary>
-public sealed class PaletteDistanceTests
+public sealed class PaletteDistanceTests(ITestOutputHelper output)
 {
     const double Least = 20.0;
 
@@ -46,6 +47,7 @@ public sealed class PaletteDistanceTests
 
         string found = $"{kind} under {vision} vision: the closest are {smallest.Pair}, " +
                        $"{smallest.Distance.ToString("F2", CultureInfo.InvariantCulture)} apart";
+        output.WriteLine(found);
         Assert.True(smallest.Distance >= Least, found);
     }
 
