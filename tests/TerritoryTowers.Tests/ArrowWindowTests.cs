@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Raylib;
+using Game.Contexts;
 using Game.LevelFiles;
+using Game.Palettes;
 using Game.Players;
 
 namespace TerritoryTowers.Tests;
@@ -37,12 +39,14 @@ public sealed class ArrowWindowTests : IDisposable
         _temp.Dispose();
     }
 
-    /// <summary>Free cells (lit white, and the default cell colour), each team's colour and the level background.</summary>
+    /// <summary>Free cells (lit white, and the default cell colour), each team's colour in every palette and the level background.</summary>
     public static TheoryData<string, bool> Grounds()
     {
         var colours = new LevelColors();
+        var palettes = new ContentLoader().Load<TeamPalettes>();
+        var teams = Enum.GetValues<PaletteKind>().SelectMany(kind => palettes.For(kind).Written().Select(w => w.Text));
         var data = new TheoryData<string, bool>();
-        foreach (var hex in new[] { "#FFFFFF", colours.Cells, colours.Player, colours.Bot1, colours.Bot2, colours.Bot3, colours.Neutrals, colours.Background })
+        foreach (var hex in new[] { "#FFFFFF", colours.Cells, colours.Background }.Concat(teams).Distinct())
         {
             data.Add(hex, true);
             data.Add(hex, false);

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Datax;
 using Game.Manager;
+using Game.Palettes;
 using Game.Players;
 using Game.Services;
 
@@ -24,6 +25,9 @@ public sealed class AppContext : Component
     /// <summary>How the opponents play at each difficulty.</summary>
     public DifficultyLevels? difficulties;
 
+    /// <summary>The team colours the player can choose from.</summary>
+    public TeamPalettes? palettes;
+
     [NonSerialized] public readonly DataService data = new();
 
     [NonSerialized] public readonly EventsService events = new();
@@ -31,7 +35,8 @@ public sealed class AppContext : Component
     protected override void OnEnable()
     {
         if (!DesignerContent.Fill(ref settings, this) || !DesignerContent.Fill(ref levelsSO, this)
-            || !DesignerContent.Fill(ref uxData, this) || !DesignerContent.Fill(ref difficulties, this)) return;
+            || !DesignerContent.Fill(ref uxData, this) || !DesignerContent.Fill(ref difficulties, this)
+            || !DesignerContent.Fill(ref palettes, this)) return;
         var levels = levelsSO;
         var defaults = settings;
 
@@ -48,7 +53,9 @@ public sealed class AppContext : Component
         });
 
         DI.AddData(settings, false);
-        DI.AddService(new PreferencesService(new PreferencesFile(DataService.DefaultDataFolder), difficulties));
+        var preferences = new PreferencesService(new PreferencesFile(DataService.DefaultDataFolder), difficulties);
+        DI.AddService(preferences);
+        DI.AddService(new PaletteService(palettes, preferences));
         // Every sound source registers with it and obeys the sound setting.
         DI.AddService(new AudioSystem());
         DI.AddData(levels.staticData, false);

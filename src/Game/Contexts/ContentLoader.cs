@@ -1,4 +1,5 @@
 using Game.Datax;
+using Game.Palettes;
 using Game.Players;
 
 namespace Game.Contexts;
@@ -31,6 +32,7 @@ public sealed class ContentLoader
         [typeof(AboutLevelData)] = "Config/AboutLevelData.json",
         [typeof(BoosterDefaultDataSO)] = "Config/BoosterDefaultData.json",
         [typeof(DifficultyLevels)] = "Config/Difficulty.json",
+        [typeof(TeamPalettes)] = "Config/Palettes.json",
     };
 
     /// <summary>Uses <see cref="DefaultContentFolder"/>.</summary>

@@ -1,5 +1,7 @@
 using Game.Datax;
 using Game.Inventory;
+using Game.LevelFiles;
+using Game.Palettes;
 using Game.Players;
 using Game.Services;
 
@@ -46,8 +48,18 @@ internal static class ContentRules
         BotDifficulty d => Within(d.TurnLength, 0.25f, 4f, "TurnLength")
                            ?? Within(d.OrdersPerTurn, 1, 10, "OrdersPerTurn")
                            ?? Within(d.ReactionSpread, 0f, 10f, "ReactionSpread"),
+        TeamPalette palette => FirstNotOpaqueColour(palette),
         _ => null,
     };
+
+    /// <summary>A team colour is drawn on everything the team owns; a see-through one would show the arena through its cells.</summary>
+    static (string, string)? FirstNotOpaqueColour(TeamPalette palette)
+    {
+        foreach (var (team, text) in palette.Written())
+            if (text is null || text.Length != 7 || !HexColor.TryParse(text, out _))
+                return (team.ToString(), $"\"{text}\" is not a colour; write \"#RRGGBB\"");
+        return null;
+    }
 
     static (string, string)? CheckLevels(ItemDataCategorized category)
     {

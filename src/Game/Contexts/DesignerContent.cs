@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Game.Datax;
+using Game.Palettes;
 using Game.Players;
 
 namespace Game.Contexts;
@@ -22,6 +23,7 @@ public static class DesignerContent
         context.levelsSO ??= Load<Levels>();
         context.uxData ??= Load<UXData>();
         context.difficulties ??= Load<DifficultyLevels>();
+        context.palettes ??= Load<TeamPalettes>();
     }
 
     /// <summary>Loads the game context's empty designer records.</summary>

@@ -47,10 +47,18 @@ public sealed partial class Field
     internal RequestQueue<WaveData> SideWaveRequests => _sideWaveAnimRequests;
 
     /// <summary>Queues a circle for this frame's solve; ignored when a circle of the same centre and radius is queued.</summary>
-    public void CircleCaptureRequest(CircleCaptureData args, Int2 painterIndex) => _circleCaptureRequests.Add(args, painterIndex);
+    public void CircleCaptureRequest(CircleCaptureData args, Int2 painterIndex)
+    {
+        args.Color = TeamColour(painterIndex.X, args.Color);
+        _circleCaptureRequests.Add(args, painterIndex);
+    }
 
     /// <summary>Queues a square for this frame's solve; ignored when a square of the same corner and size is queued.</summary>
-    public void SquareCaptureRequest(SquareCaptureData args, Int2 painterIndex) => _squareCaptureRequests.Add(args, painterIndex);
+    public void SquareCaptureRequest(SquareCaptureData args, Int2 painterIndex)
+    {
+        args.Color = TeamColour(painterIndex.X, args.Color);
+        _squareCaptureRequests.Add(args, painterIndex);
+    }
 
     /// <summary>Calls <paramref name="act"/> back, once per cell its requests touched, at the end of this frame's step.</summary>
     public void CallbackOnCollideRequest(int id, ICollideCallback act)

@@ -8,6 +8,7 @@ using Game.Field;
 using Game.Managment;
 using Game.Manager;
 using Game.MobileRenderer;
+using Game.Palettes;
 using Game.Players;
 using Game.Towers;
 using Game.UI;
@@ -57,11 +58,13 @@ public static class LevelBuilder
         {
             var bank = go.AddComponent<TeamDataBank>();
             bank.Field = field;
-            bank.NeutralColor = HexColor.Parse(colors.Neutrals);
-            bank.PlayerColor = HexColor.Parse(colors.Player);
-            bank.Bot1Color = HexColor.Parse(colors.Bot1);
-            bank.Bot2Color = HexColor.Parse(colors.Bot2);
-            bank.Bot3Color = HexColor.Parse(colors.Bot3);
+            // The team colours are the player's palette, the same on every level.
+            var palette = PaletteService.InPlay;
+            bank.NeutralColor = palette.ColorOf(Team.Neutrals);
+            bank.PlayerColor = palette.ColorOf(Team.Player);
+            bank.Bot1Color = palette.ColorOf(Team.Bot1);
+            bank.Bot2Color = palette.ColorOf(Team.Bot2);
+            bank.Bot3Color = palette.ColorOf(Team.Bot3);
             return bank;
         });
         AddGround(root, level);

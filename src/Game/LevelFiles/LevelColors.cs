@@ -2,15 +2,12 @@ using Game.Contexts;
 
 namespace Game.LevelFiles;
 
-/// <summary>Colours as "#RRGGBB" or "#RRGGBBAA".</summary>
+/// <summary>
+/// The level's own colours, as "#RRGGBB" or "#RRGGBBAA". The teams' colours are not the level's: they come
+/// from the palette the player chose.
+/// </summary>
 public sealed class LevelColors
 {
-    [Optional] public string Neutrals = "#A9ADB3";
-    [Optional] public string Player = "#3D85F0";
-    [Optional] public string Bot1 = "#EF5350";
-    [Optional] public string Bot2 = "#F9B928";
-    [Optional] public string Bot3 = "#4DBB63";
-
     /// <summary>Cells nobody has captured yet.</summary>
     [Optional] public string Cells = "#D9DAD4";
 

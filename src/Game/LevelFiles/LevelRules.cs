@@ -261,11 +261,6 @@ internal sealed class LevelRules
 
     void CheckColors(LevelColors colors, string at)
     {
-        Colour(colors.Neutrals, at + ".Neutrals");
-        Colour(colors.Player, at + ".Player");
-        Colour(colors.Bot1, at + ".Bot1");
-        Colour(colors.Bot2, at + ".Bot2");
-        Colour(colors.Bot3, at + ".Bot3");
         Colour(colors.Cells, at + ".Cells");
         Colour(colors.Border, at + ".Border");
         Colour(colors.Obstacle, at + ".Obstacle");

@@ -31,6 +31,11 @@ internal static class TowerTemplate
     /// <summary>...but never more than this many times its own size, so that towers do not cover the board.</summary>
     const float MostModelScale = 3f;
 
+    /// <summary>The team mark's centre over the ground, and where it sits beside the tower as the camera sees it.</summary>
+    const float MarkHeight = 1.1f;
+    static readonly Vector3 MarkOffset = new(-1.5f, 0f, 1.9f);
+    const float MarkSize = 1.5f;
+
     static readonly Color Stone = new(0.86f, 0.86f, 0.83f);
     static readonly Color Metal = new(0.28f, 0.3f, 0.34f);
 
@@ -106,6 +111,8 @@ internal static class TowerTemplate
         AddOrderMark(root, tower);
         if (entry.Gun.Kind == GunType.Laser) AddLaser(root, gun);
 
+        AddTeamMark(root, tower, model);
+
         var label = GameObject.CreateChild("HP", root.Transform);
         var text = label.AddComponent<TextMesh>();
         // Turned to the camera by its billboard, so it stays readable however the camera stands or shakes.
@@ -163,6 +170,35 @@ internal static class TowerTemplate
         gun.VisionRange = values.VisionRange;
         gun.Trajectory = new AnimationCurve(values.Trajectory.Select(k => new Keyframe(k[0], k[1])).ToArray());
         if (values.Kind != GunType.MissleProjector) gun.ProjectileTemplate = SceneTemplates.Projectile(values, owner);
+    }
+
+    /// <summary>
+    /// The owner's shape on a badge that turns to the camera, in front of the body's lower corner: white with a
+    /// dark rim, so that it reads on every team colour and ground.
+    /// </summary>
+    static void AddTeamMark(GameObject root, Tower tower, TowerModel model)
+    {
+        var pivot = GameObject.CreateChild("Team mark", root.Transform);
+        pivot.AddComponent<Billboard>();
+        var badge = GameObject.CreateChild("Badge", pivot.Transform);
+        badge.Transform.LocalPosition = MarkOffset;
+        badge.Transform.LocalScale = new Vector3(MarkSize);
+        var mark = pivot.AddComponent<TeamMark>();
+        mark.Rim = MarkPart(badge, "Rim", 0f, new Color(0.08f, 0.09f, 0.14f));
+        mark.Face = MarkPart(badge, "Face", 0.02f, Color.White);
+        tower.Mark = mark;
+        model.Mark = pivot.Transform;
+        model.MarkHeight = MarkHeight;
+    }
+
+    static MeshRenderer MarkPart(GameObject badge, string name, float towardsCamera, Color color)
+    {
+        var part = GameObject.CreateChild(name, badge.Transform);
+        part.Transform.LocalPosition = new Vector3(0f, 0f, towardsCamera);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Unlit = true;
+        renderer.Color = color;
+        return renderer;
     }
 
     /// <summary>A ring around the gun and an arrow towards its target, both shown only while it has one.</summary>

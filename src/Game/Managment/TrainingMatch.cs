@@ -56,6 +56,8 @@ public sealed class TrainingMatch : Component
             float share = 0f;
             _bank.Field?.GetCapturedStats(_bank.GetTeamData((Team)team).PainterIndex, out share, out _);
             racer.PublishStats(_hitPoints[team], share);
+            // Kept in step with the bank, which a palette chosen during the match recolours.
+            racer.SetColor(_bank.GetTeamColor((Team)team));
             racer.Transform.Position = _positionSum[team] / _towerCount[team];
         }
         if (_towerCount[(int)Team.Player] == 0 && _events is { IsGameActive: true })

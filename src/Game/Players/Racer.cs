@@ -84,6 +84,9 @@ public class Racer : Component
 
     public void SetPlace(int place) => _place = place;
 
+    /// <summary>The team's colour changed (a palette chosen): the standings and the minimap show the new one.</summary>
+    public void SetColor(Color color) => _mainColor = color;
+
     public void PublishStats(float weight, float occupied)
     {
         _weight = weight;

@@ -1,10 +1,13 @@
 using Engine;
+using Game.Manager;
+using Game.Palettes;
 
 namespace Game.Players;
 
 /// <summary>
 /// The level's five team records. When created it registers every team with the field, in the order of
-/// <see cref="Players.Team"/>, so that field ownership and combat identity use the same numbers.
+/// <see cref="Players.Team"/>, so that field ownership and combat identity use the same numbers. A palette
+/// chosen during the match recolours the records and the field's cells at once, then tells the listeners.
 /// </summary>
 public sealed class TeamDataBank : Component
 {
@@ -19,9 +22,13 @@ public sealed class TeamDataBank : Component
     public Color Bot3Color;
 
     readonly List<TeamData> _teamsData = new();
+    PaletteService? _palettes;
 
     /// <summary>One record per team, in the order of the team values.</summary>
     public IReadOnlyList<TeamData> TeamsData => _teamsData;
+
+    /// <summary>Raised after the teams took new colours; the records and the cells already wear them.</summary>
+    public event Action? Recoloured;
 
     protected override void OnCreate()
     {
@@ -32,6 +39,13 @@ public sealed class TeamDataBank : Component
             _teamsData.Add(new TeamData { Team = team, ColorMain = GetTeamColor(team), PainterIndex = index });
         }
         instance = this;
+        _palettes = DI.GetService<PaletteService>();
+        if (_palettes is not null) _palettes.Chosen += Recolour;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_palettes is not null) _palettes.Chosen -= Recolour;
     }
 
     /// <summary>The colour set for <paramref name="team"/>; opaque black for a value that names no team.</summary>
@@ -47,4 +61,23 @@ public sealed class TeamDataBank : Component
 
     /// <summary>A copy of the record of <paramref name="team"/>; a value outside the five teams is an index error.</summary>
     public TeamData GetTeamData(Team team) => _teamsData[(int)team];
+
+    /// <summary>Gives every team its colour in <paramref name="palette"/>: the records, the field's cells, then the listeners.</summary>
+    public void Recolour(TeamPalette palette)
+    {
+        ArgumentNullException.ThrowIfNull(palette);
+        NeutralColor = palette.ColorOf(Team.Neutrals);
+        PlayerColor = palette.ColorOf(Team.Player);
+        Bot1Color = palette.ColorOf(Team.Bot1);
+        Bot2Color = palette.ColorOf(Team.Bot2);
+        Bot3Color = palette.ColorOf(Team.Bot3);
+        for (int i = 0; i < _teamsData.Count; i++)
+        {
+            var record = _teamsData[i];
+            record.ColorMain = GetTeamColor(record.Team);
+            _teamsData[i] = record;
+            Field?.SetTeamColour(record.PainterIndex, record.ColorMain);
+        }
+        Recoloured?.Invoke();
+    }
 }

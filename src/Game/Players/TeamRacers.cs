@@ -26,6 +26,7 @@ public sealed class TeamRacers : Component
     TowerScope? _scope;
     TeamDataBank? _bank;
     Action<Tower, Team>? _onTaken;
+    Action? _onRecoloured;
 
     // Towers from this index on have not been seen yet.
     int _seen;
@@ -44,10 +45,13 @@ public sealed class TeamRacers : Component
                 ?? throw new InvalidOperationException($"team standings '{Name}' need the level's {nameof(TeamDataBank)}");
         if (_bank.Field is null)
             throw new InvalidOperationException($"team standings '{Name}': the team bank has no field to measure the teams' shares on");
+        _onRecoloured ??= Recolour;
+        _bank.Recoloured += _onRecoloured;
     }
 
     protected override void OnDisable()
     {
+        if (_bank is not null && _onRecoloured is not null) _bank.Recoloured -= _onRecoloured;
         if (_scope is null || _onTaken is null) return;
         var towers = _scope.GetTowers();
         for (int i = 0; i < _seen && i < towers.Count; i++) towers[i].Taken -= _onTaken;
@@ -89,6 +93,11 @@ public sealed class TeamRacers : Component
         racer.InitRacer(name, _bank!.GetTeamColor(team), racer.Place);
         if (racer.IsPlayer) DI.AddMonoSingletone(racer);
         return racer;
+    }
+
+    void Recolour()
+    {
+        for (int team = 0; team < _byTeam.Length; team++) _byTeam[team]?.SetColor(_bank!.GetTeamColor((Team)team));
     }
 
     static bool Holds(Team team, IReadOnlyList<Tower> towers)

@@ -166,16 +166,22 @@ public sealed partial class Gun : Component
             throw new InvalidOperationException($"gun '{Name}': {nameof(ProjectileBatchSize)} is {ProjectileBatchSize}; it must be 0 or more");
     }
 
-    /// <summary>A new owner: colours, and for beam guns the beam, registered with the field.</summary>
-    public void Init(TeamData teamData)
+    /// <summary>The owner's record with its colour, which tints the gun and the shots it fires from now on.</summary>
+    public void Recolour(TeamData teamData)
     {
         _teamData = teamData;
-        _field = DI.GetMonoSingletone<Field.Field>(false);
         for (int i = 0; i < Renderers.Count; i++)
         {
             var renderer = Renderers[i];
             if (renderer is not null && renderer.Colors.Length >= 2) renderer.SetColor(1, teamData.ColorMain);
         }
+    }
+
+    /// <summary>A new owner: colours, and for beam guns the beam, registered with the field.</summary>
+    public void Init(TeamData teamData)
+    {
+        Recolour(teamData);
+        _field = DI.GetMonoSingletone<Field.Field>(false);
         if (GunType != GunType.Cannon)
         {
             var muzzle = FirstMuzzle();

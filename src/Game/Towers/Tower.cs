@@ -57,6 +57,9 @@ public sealed class Tower : Component
     public TextMesh? HPText;
     public PainterCollider? Painter;
     public MeshRenderer? TowerRenderer;
+
+    /// <summary>The owner's shape, shown beside the colour.</summary>
+    public TeamMark? Mark;
     public ParticleEffect? DamageVFX;
 
     TeamData _teamData;
@@ -79,6 +82,9 @@ public sealed class Tower : Component
     readonly DueTimes _addHPAccess = new();
 
     Action? _startHPAdding;
+    Action? _recolour;
+    TeamDataBank? _bank;
+    TeamDataBank? _recolouredBy;
 
     // One wait for every regeneration step, on a due time: a wait made per step would allocate as the match runs.
     Wait? _regenWait;
@@ -113,12 +119,17 @@ public sealed class Tower : Component
         }
         _scope?.RegistrateTower(this);
         Init(StartTeam, false);
+        _recolour ??= Recolour;
+        _recolouredBy = _bank;
+        _recolouredBy!.Recoloured += _recolour;
         TowerLevelChecker(false);
     }
 
     protected override void OnDisable()
     {
         if (_events is not null && _startHPAdding is not null) _events.OnStartGame -= _startHPAdding;
+        if (_recolouredBy is not null && _recolour is not null) _recolouredBy.Recoloured -= _recolour;
+        _recolouredBy = null;
     }
 
     protected override void OnFrame()
@@ -158,10 +169,11 @@ public sealed class Tower : Component
     /// <summary>Makes <paramref name="team"/> the owner: colour, gun, painter and, the first time, the filled shapes.</summary>
     public void Init(Team team, bool withAnim)
     {
-        var bank = TeamDataBank.instance
-                   ?? throw new InvalidOperationException($"tower '{Name}': no {nameof(TeamDataBank)} exists to give team {team} its record");
-        _teamData = bank.GetTeamData(team);
+        _bank = TeamDataBank.instance
+                ?? throw new InvalidOperationException($"tower '{Name}': no {nameof(TeamDataBank)} exists to give team {team} its record");
+        _teamData = _bank.GetTeamData(team);
         TowerRenderer?.SetColor(MaterialIndex, _teamData.ColorMain);
+        Mark?.Show(team);
         WearSkin(team);
         Cannon?.Init(_teamData);
         SetPainterScale();
@@ -180,6 +192,14 @@ public sealed class Tower : Component
         _filler?.Init(_teamData);
         if (_initialized) StartHPAdding();
         _initialized = true;
+    }
+
+    /// <summary>The owner's colour changed (a palette chosen): the tower and its gun wear the new one; nothing else changes.</summary>
+    void Recolour()
+    {
+        _teamData = _bank!.GetTeamData(_teamData.Team);
+        TowerRenderer?.SetColor(MaterialIndex, _teamData.ColorMain);
+        Cannon?.Recolour(_teamData);
     }
 
     /// <summary>

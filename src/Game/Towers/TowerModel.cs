@@ -30,6 +30,12 @@ public sealed class TowerModel : Component
 
     public float LabelGap = 0.4f;
 
+    /// <summary>The team mark's pivot: lifted and grown with the model.</summary>
+    public Transform? Mark;
+
+    /// <summary>Height of the mark's pivot over the ground at scale 1.</summary>
+    public float MarkHeight;
+
     public float Scale { get; private set; } = 1f;
 
     public void SetScale(float scale)
@@ -43,6 +49,11 @@ public sealed class TowerModel : Component
             Turret.LocalPosition = new Vector3(0f, TurretHeight * (scale - 1f), 0f);
         }
         if (Label is not null) Label.LocalPosition = new Vector3(0f, (Height + LabelGap) * scale, 0f);
+        if (Mark is not null)
+        {
+            Mark.LocalPosition = new Vector3(0f, MarkHeight * scale, 0f);
+            Mark.LocalScale = new Vector3(scale);
+        }
     }
 
     /// <summary>

@@ -21,21 +21,38 @@ public sealed class FieldIndicator : Component
     TeamDataBank? _dataBank;
     readonly List<TeamData> _teamsData = new();
     readonly int _teamsCount = Enum.GetNames<Team>().Length - 1;
+    Action? _onRecoloured;
 
     protected override void OnStart()
     {
         _field = DI.GetMonoSingletone<Field.Field>(false);
         _dataBank = TeamDataBank.instance;
-        // Player, Bot1 and Bot2: the loop stops below the count of teams other than the neutrals.
         if (_dataBank is not null)
-            for (int team = 1; team < _teamsCount; team++)
-            {
-                var data = _dataBank.GetTeamData((Team)team);
-                _teamsData.Add(data);
-                if (team - 1 < Bars.Count) Bars[team - 1].Color = data.ColorMain;
-            }
+        {
+            ShowTeams();
+            _onRecoloured ??= ShowTeams;
+            _dataBank.Recoloured += _onRecoloured;
+        }
         var level = DI.GetData<LevelSavebleData>();
         if (LevelText is not null && level is not null) LevelText.Text = $"level {PlayedLevel.Of(level)}";
+    }
+
+    protected override void OnDisable()
+    {
+        if (_dataBank is not null && _onRecoloured is not null) _dataBank.Recoloured -= _onRecoloured;
+    }
+
+    /// <summary>Takes the shown teams' records, and their colours for the bars: at the start and after a new palette.</summary>
+    void ShowTeams()
+    {
+        _teamsData.Clear();
+        // Player, Bot1 and Bot2: the loop stops below the count of teams other than the neutrals.
+        for (int team = 1; team < _teamsCount; team++)
+        {
+            var data = _dataBank!.GetTeamData((Team)team);
+            _teamsData.Add(data);
+            if (team - 1 < Bars.Count) Bars[team - 1].Color = data.ColorMain;
+        }
     }
 
     protected override void OnPhysicsStep()

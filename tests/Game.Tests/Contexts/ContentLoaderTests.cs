@@ -1,6 +1,7 @@
 using Game.Contexts;
 using Game.Datax;
 using Game.Inventory;
+using Game.Palettes;
 using Game.Players;
 using Game.Tests.Services.DataServiceTests;
 
@@ -44,6 +45,7 @@ public sealed class ContentLoaderTests : IDisposable
         nameof(UXData) => _loader.Load<UXData>(),
         nameof(BoosterDefaultDataSO) => _loader.Load<BoosterDefaultDataSO>(),
         nameof(DifficultyLevels) => _loader.Load<DifficultyLevels>(),
+        nameof(TeamPalettes) => _loader.Load<TeamPalettes>(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such content record in this test"),
     };
 
@@ -137,6 +139,10 @@ public sealed class ContentLoaderTests : IDisposable
         "$.Easy.Targets", "\"Cleverest\" is not a BotTargets")]
     [InlineData("DifficultyLevels", """{ "Easy": { "TurnLength": 0, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" }, "Normal": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" }, "Hard": { "TurnLength": 1, "OrdersPerTurn": 1, "ReactionSpread": 1, "Targets": "FirstReachable" } }""",
         "$.Easy.TurnLength", "0 is out of range: expected 0.25 to 4")]
+    [InlineData("TeamPalettes", """{ "Default": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Deuteranopia": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D80", "Bot3": "#49B75E" }, "Protanopia": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Tritanopia": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" } }""",
+        "$.Deuteranopia.Bot2", "\"#FFA11D80\" is not a colour; write \"#RRGGBB\"")]
+    [InlineData("TeamPalettes", """{ "Default": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Deuteranopia": { "Neutrals": "#7D7D7D", "Player": "blue", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Protanopia": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Tritanopia": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" } }""",
+        "$.Deuteranopia.Player", "\"blue\" is not a colour")]
     // Not JSON at all
     [InlineData("Levels", "{ \"savebleData\": {\n  \"world\" 1 } }", "$", "not valid JSON at line 2")]
     public void AContentMistakeNamesTheFileTheFieldAndTheProblem(string type, string json, string jsonPath, string problem)

@@ -53,7 +53,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(0.1f, level.Bots[0].ReactionSpread);
         Assert.True(level.Bombing.Enabled);
         Assert.Equal(250f, level.Bombing.Price);
-        Assert.Equal("#3D85F0", level.Colors.Player);
+        Assert.Equal("#D9DAD4", level.Colors.Cells);
         Assert.Empty(level.Camera.Position);
         Assert.Equal(4, level.Border[0].Posts);
         Assert.Equal([4f, 6f], level.Towers[1].Fill[1].Size);
@@ -129,7 +129,7 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData("$.Towers[2].Position", "[10, 10]", "$.Towers[2].Position", "stands 2.83 from $.Towers[1]; towers must be at least 4 apart")]
     [InlineData("$.Border[0].To", "[21, -10]", "$.Border[0].To", "is not straight along x or z from From")]
     [InlineData("$.Camera", "{ \"Position\": [0, 40, -40] }", "$.Camera.LookAt", "has 0 numbers: expected 3")]
-    [InlineData("$.Colors", "{ \"Player\": \"blue\" }", "$.Colors.Player", "\"blue\" is not a colour")]
+    [InlineData("$.Colors", "{ \"Cells\": \"blue\" }", "$.Colors.Cells", "\"blue\" is not a colour")]
     // The renderer's budget
     [InlineData("$.Grid", "{ \"Columns\": 200, \"Rows\": 200, \"Shaped\": false }", "$.Grid", "40000 cells and 4 border posts are more than the 32768 instances")]
     [InlineData("$.Grid", "{ \"Columns\": 32765, \"Rows\": 1, \"Shaped\": false }", "$.Grid", "32765 cells and 4 border posts are more than the 32768 instances")]

@@ -5,6 +5,7 @@ using Game.Datax;
 using Game.LevelFiles;
 using Game.Manager;
 using Game.Managment;
+using Game.Palettes;
 using Game.Players;
 using Game.Services;
 using Game.Tests.LevelFiles;
@@ -203,5 +204,29 @@ public sealed class MatchHudTests : IDisposable
         {
             Jobs.SetWorkerCount(workers);
         }
+    }
+
+    [Fact]
+    public void A_new_palette_recolours_the_bars_and_the_standings_at_once()
+    {
+        var scene = Build();
+        var hud = Show(MatchHudTemplate.Custom());
+        _host.Start();
+        _host.Frame(200);
+        var palette = new ContentLoader().Load<TeamPalettes>().Tritanopia;
+
+        scene.Teams.Recolour(palette);
+
+        var bars = hud.GetComponent<FieldIndicator>()!;
+        for (int i = 0; i < 3; i++) Assert.Equal(palette.ColorOf((Team)(i + 1)), bars.Bars[i].Color);
+        var racers = scene.Root.GetComponentInChildren<TeamRacers>()!;
+        foreach (var team in new[] { Team.Player, Team.Bot1, Team.Bot2, Team.Bot3 })
+            if (racers.GetRacer(team) is { } racer) Assert.Equal(palette.ColorOf(team), racer.MainColor);
+        Assert.NotNull(racers.GetRacer(Team.Player));
+        // The standings rows take the racers' colours at their next refresh.
+        _host.Frame(60);
+        var io = hud.GetComponent<GameHUD_IO>()!;
+        var playerRow = io.tables.Single(row => row.GameObject.ActiveSelf && row.GetText().Contains("Ann", StringComparison.Ordinal));
+        Assert.Equal(palette.ColorOf(Team.Player), playerRow.RacerColor!.Color);
     }
 }

@@ -2,6 +2,7 @@ using Engine;
 using Game.Contexts;
 using Game.Datax;
 using Game.Manager;
+using Game.Palettes;
 using Game.Players;
 using Game.Services;
 using Game.UI;
@@ -110,6 +111,47 @@ public sealed class SettingsTests
             Assert.Equal(tap, preferences.Difficulty);
             Assert.Equal(tap, file.Load().Difficulty);
         }
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void The_colours_page_lights_the_palette_in_play_and_a_tap_shows_and_saves_another()
+    {
+        using var host = new StartScreenHost();
+        var file = new PreferencesFile(host.Folder.Path);
+        var preferences = new PreferencesService(file, new ContentLoader().Load<DifficultyLevels>());
+        var palettes = new ContentLoader().Load<TeamPalettes>();
+        var service = new PaletteService(palettes, preferences);
+        DI.AddService(preferences);
+        DI.AddService(service);
+        var shown = new List<TeamPalette>();
+        service.Chosen += shown.Add;
+        var screen = host.Show(StartScreenTemplate.Build());
+        var settings = screen.GetComponentInChildren<Settings>()!;
+        var page = screen.GetComponentInChildren<PaletteChoice>()!;
+        host.Tap(settings.openButton!.Button);
+        host.Run(Settings.FadeSeconds);
+
+        Assert.False(page.page!.ActiveSelf);
+        host.Tap(page.openButton!.Button);
+        Assert.True(page.page.ActiveSelf);
+        var kinds = Enum.GetValues<PaletteKind>();
+        Assert.Equal(kinds.Select(k => k.ToString()), page.paletteButtons.Select(b => b.Button.Label));
+        // Each row shows its palette's five team colours.
+        for (int i = 0; i < kinds.Length; i++)
+            Assert.Equal(Enum.GetValues<Team>().Select(palettes.For(kinds[i]).ColorOf), page.swatches[i].Select(s => s.Color));
+
+        foreach (var kind in new[] { PaletteKind.Default, PaletteKind.Tritanopia, PaletteKind.Protanopia })
+        {
+            if (kind != PaletteKind.Default) host.Tap(page.paletteButtons[(int)kind].Button);
+            for (int i = 0; i < kinds.Length; i++)
+                Assert.Equal(kinds[i] == kind ? ScreenParts.Play : ScreenParts.Plain, page.paletteButtons[i].Button.Color);
+            Assert.Equal(kind, file.Load().Palette);
+        }
+        Assert.Equal([palettes.Tritanopia, palettes.Protanopia], shown);
+
+        host.Tap(page.backButton!.Button);
+        Assert.False(page.page.ActiveSelf);
         Assert.Empty(host.Errors);
     }
 }

@@ -1,3 +1,4 @@
+using Game.Palettes;
 using Game.Players;
 
 namespace Game.Services;
@@ -6,4 +7,6 @@ namespace Game.Services;
 public sealed class Preferences
 {
     public Difficulty Difficulty = Difficulty.Normal;
+
+    public PaletteKind Palette = PaletteKind.Default;
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Game.Palettes;
 using Game.Players;
 
 namespace Game.Services;
@@ -24,6 +25,7 @@ public sealed class PreferencesFile
     const string TempSuffix = ".tmp";
     const string DamagedSuffix = ".damaged";
     const string DifficultyField = "difficulty";
+    const string PaletteField = "palette";
 
     readonly ISaveFileSystem _files;
 
@@ -106,7 +108,7 @@ public sealed class PreferencesFile
     /// <summary>The name a difficulty has in the file and on the command line.</summary>
     public static string NameOf(Difficulty difficulty) => difficulty.ToString().ToLowerInvariant();
 
-    /// <summary>The difficulty named <paramref name="name"/> (as <see cref="NameOf"/> writes it); null when none is.</summary>
+    /// <summary>The difficulty named <paramref name="name"/> (as <see cref="NameOf(Difficulty)"/> writes it); null when none is.</summary>
     public static Difficulty? DifficultyNamed(string name)
     {
         foreach (var difficulty in Enum.GetValues<Difficulty>())
@@ -116,6 +118,19 @@ public sealed class PreferencesFile
 
     public static string DifficultyNames => string.Join(", ", Enum.GetValues<Difficulty>().Select(NameOf));
 
+    /// <summary>The name a palette has in the file.</summary>
+    public static string NameOf(PaletteKind palette) => palette.ToString().ToLowerInvariant();
+
+    /// <summary>The palette named <paramref name="name"/> (as <see cref="NameOf(PaletteKind)"/> writes it); null when none is.</summary>
+    public static PaletteKind? PaletteNamed(string name)
+    {
+        foreach (var palette in Enum.GetValues<PaletteKind>())
+            if (NameOf(palette) == name) return palette;
+        return null;
+    }
+
+    public static string PaletteNames => string.Join(", ", Enum.GetValues<PaletteKind>().Select(NameOf));
+
     static byte[] Encode(Preferences preferences)
     {
         using var buffer = new MemoryStream();
@@ -123,6 +138,7 @@ public sealed class PreferencesFile
         {
             json.WriteStartObject();
             json.WriteString(DifficultyField, NameOf(preferences.Difficulty));
+            json.WriteString(PaletteField, NameOf(preferences.Palette));
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -149,16 +165,36 @@ public sealed class PreferencesFile
             foreach (var field in root.EnumerateObject())
             {
                 if (!seen.Add(field.Name)) throw Damaged($"the field \"{field.Name}\" is given more than once");
-                if (field.Name != DifficultyField)
-                    throw Damaged($"unknown field \"{field.Name}\" (the file holds {DifficultyField})");
-                if (field.Value.ValueKind != JsonValueKind.String)
-                    throw Damaged($"{DifficultyField} is a {field.Value.ValueKind}, expected one of {DifficultyNames}");
-                string value = field.Value.GetString()!;
-                preferences.Difficulty = DifficultyNamed(value)
-                    ?? throw Damaged($"{DifficultyField} \"{value}\" is not one of {DifficultyNames}");
+                switch (field.Name)
+                {
+                    case DifficultyField:
+                        preferences.Difficulty = ReadDifficulty(field.Value);
+                        break;
+                    case PaletteField:
+                        preferences.Palette = ReadPalette(field.Value);
+                        break;
+                    default:
+                        throw Damaged($"unknown field \"{field.Name}\" (the file holds {DifficultyField}, {PaletteField})");
+                }
             }
             return preferences;
         }
+    }
+
+    Difficulty ReadDifficulty(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+            throw Damaged($"{DifficultyField} is a {value.ValueKind}, expected one of {DifficultyNames}");
+        string name = value.GetString()!;
+        return DifficultyNamed(name) ?? throw Damaged($"{DifficultyField} \"{name}\" is not one of {DifficultyNames}");
+    }
+
+    PaletteKind ReadPalette(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+            throw Damaged($"{PaletteField} is a {value.ValueKind}, expected one of {PaletteNames}");
+        string name = value.GetString()!;
+        return PaletteNamed(name) ?? throw Damaged($"{PaletteField} \"{name}\" is not one of {PaletteNames}");
     }
 
     byte[] ReadContent()

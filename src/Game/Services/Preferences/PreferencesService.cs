@@ -1,4 +1,5 @@
 using Game.Manager;
+using Game.Palettes;
 using Game.Players;
 
 namespace Game.Services;
@@ -43,6 +44,17 @@ public sealed class PreferencesService : IService, IServiceInit
 
     /// <summary>Raised after the player chose a difficulty, so that a level not yet started can take it.</summary>
     public event Action? DifficultyChosen;
+
+    /// <summary>The team palette the player chose.</summary>
+    public PaletteKind Palette => _saved.Palette;
+
+    /// <summary>Saves <paramref name="palette"/> as the player's choice; the palette service shows it.</summary>
+    /// <returns>False when the disk refused the save (logged).</returns>
+    public bool ChoosePalette(PaletteKind palette)
+    {
+        _saved.Palette = palette;
+        return _file.Save(_saved);
+    }
 
     /// <summary>Plays <paramref name="difficulty"/> for this run, leaving the saved choice as it is.</summary>
     public void PlayForRun(Difficulty difficulty) => _forRun = difficulty;

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Game.Palettes;
 using Game.Players;
 using Game.Services;
 using Game.Tests.Services.DataServiceTests;
@@ -50,11 +51,31 @@ public sealed class PreferencesFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_leaves_a_field_out_reads_it_as_its_default()
+    public void Every_palette_reads_back_beside_the_other_choices()
     {
-        System.IO.File.WriteAllText(FilePath, "{ }");
+        Assert.Equal(PaletteKind.Default, File().Load().Palette);
+        Assert.Contains("\"palette\": \"default\"", System.IO.File.ReadAllText(FilePath));
 
-        Assert.Equal(Difficulty.Normal, File().Load().Difficulty);
+        foreach (var palette in Enum.GetValues<PaletteKind>())
+        {
+            Assert.True(File().Save(new Preferences { Difficulty = Difficulty.Hard, Palette = palette }));
+            var loaded = File().Load();
+            Assert.Equal(palette, loaded.Palette);
+            Assert.Equal(Difficulty.Hard, loaded.Difficulty);
+        }
+        Assert.Contains("\"palette\": \"tritanopia\"", System.IO.File.ReadAllText(FilePath));
+        Assert.Empty(_warnings);
+    }
+
+    [Theory]
+    [InlineData("{ }")]
+    [InlineData("{ \"difficulty\": \"easy\" }")]
+    public void A_file_that_leaves_a_field_out_reads_it_as_its_default(string content)
+    {
+        System.IO.File.WriteAllText(FilePath, content);
+
+        Assert.Equal(PaletteKind.Default, File().Load().Palette);
+        Assert.Equal(content.Contains("easy") ? Difficulty.Easy : Difficulty.Normal, File().Load().Difficulty);
         Assert.Empty(_warnings);
     }
 
@@ -67,6 +88,11 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("{ \"difficulty\": \"Hard\" }", "difficulty \"Hard\" is not one of")]
     [InlineData("{ \"difficulty\": \"hard\", \"difficulty\": \"easy\" }", "\"difficulty\" is given more than once")]
     [InlineData("{ \"difficulty\": \"hard\", \"speed\": 2 }", "unknown field \"speed\"")]
+    [InlineData("{ \"palette\": 1 }", "palette is a Number, expected one of default, deuteranopia, protanopia, tritanopia")]
+    [InlineData("{ \"palette\": \"sepia\" }", "palette \"sepia\" is not one of default, deuteranopia")]
+    [InlineData("{ \"palette\": \"Protanopia\" }", "palette \"Protanopia\" is not one of")]
+    [InlineData("{ \"palette\": \"protanopia\", \"palette\": \"tritanopia\" }", "\"palette\" is given more than once")]
+    [InlineData("{ \"palette\": null }", "palette is a Null")]
     public void A_damaged_file_is_set_aside_the_defaults_take_its_place_and_one_warning_says_why(string content, string problem)
     {
         System.IO.File.WriteAllText(FilePath, content);
@@ -74,6 +100,7 @@ public sealed class PreferencesFileTests : IDisposable
         var loaded = File().Load();
 
         Assert.Equal(Difficulty.Normal, loaded.Difficulty);
+        Assert.Equal(PaletteKind.Default, loaded.Palette);
         Assert.Equal(content, System.IO.File.ReadAllText(FilePath + ".damaged"));
         var warning = Assert.Single(_warnings);
         Assert.Contains(FilePath, warning);
