@@ -24,6 +24,7 @@ public sealed class PreferencesFile
     const string TempSuffix = ".tmp";
     const string DamagedSuffix = ".damaged";
     const string DifficultyField = "difficulty";
+    const string SpeedField = "speed";
 
     readonly ISaveFileSystem _files;
 
@@ -123,6 +124,7 @@ public sealed class PreferencesFile
         {
             json.WriteStartObject();
             json.WriteString(DifficultyField, NameOf(preferences.Difficulty));
+            json.WriteNumber(SpeedField, preferences.Speed);
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -149,16 +151,38 @@ public sealed class PreferencesFile
             foreach (var field in root.EnumerateObject())
             {
                 if (!seen.Add(field.Name)) throw Damaged($"the field \"{field.Name}\" is given more than once");
-                if (field.Name != DifficultyField)
-                    throw Damaged($"unknown field \"{field.Name}\" (the file holds {DifficultyField})");
-                if (field.Value.ValueKind != JsonValueKind.String)
-                    throw Damaged($"{DifficultyField} is a {field.Value.ValueKind}, expected one of {DifficultyNames}");
-                string value = field.Value.GetString()!;
-                preferences.Difficulty = DifficultyNamed(value)
-                    ?? throw Damaged($"{DifficultyField} \"{value}\" is not one of {DifficultyNames}");
+                switch (field.Name)
+                {
+                    case DifficultyField:
+                        preferences.Difficulty = ReadDifficulty(field.Value);
+                        break;
+                    case SpeedField:
+                        preferences.Speed = ReadSpeed(field.Value);
+                        break;
+                    default:
+                        throw Damaged($"unknown field \"{field.Name}\" (the file holds {string.Join(", ", Fields)})");
+                }
             }
             return preferences;
         }
+    }
+
+    static readonly string[] Fields = [DifficultyField, SpeedField];
+
+    Difficulty ReadDifficulty(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+            throw Damaged($"{DifficultyField} is a {value.ValueKind}, expected one of {DifficultyNames}");
+        string name = value.GetString()!;
+        return DifficultyNamed(name) ?? throw Damaged($"{DifficultyField} \"{name}\" is not one of {DifficultyNames}");
+    }
+
+    int ReadSpeed(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int speed)
+            || speed < Preferences.MinSpeed || speed > Preferences.MaxSpeed)
+            throw Damaged($"{SpeedField} {value.GetRawText()} is not a whole number from {Preferences.MinSpeed} to {Preferences.MaxSpeed}");
+        return speed;
     }
 
     byte[] ReadContent()

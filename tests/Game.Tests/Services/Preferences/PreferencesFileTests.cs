@@ -50,11 +50,26 @@ public sealed class PreferencesFileTests : IDisposable
     }
 
     [Fact]
+    public void Every_game_speed_reads_back_beside_the_difficulty()
+    {
+        Assert.Equal(Preferences.MinSpeed, File().Load().Speed);
+        Assert.Contains("\"speed\": 1", System.IO.File.ReadAllText(FilePath));
+        for (int speed = Preferences.MinSpeed; speed <= Preferences.MaxSpeed; speed++)
+        {
+            Assert.True(File().Save(new Preferences { Difficulty = Difficulty.Hard, Speed = speed }));
+            var loaded = File().Load();
+            Assert.Equal((Difficulty.Hard, speed), (loaded.Difficulty, loaded.Speed));
+        }
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
     public void A_file_that_leaves_a_field_out_reads_it_as_its_default()
     {
         System.IO.File.WriteAllText(FilePath, "{ }");
 
-        Assert.Equal(Difficulty.Normal, File().Load().Difficulty);
+        var loaded = File().Load();
+        Assert.Equal((Difficulty.Normal, Preferences.MinSpeed), (loaded.Difficulty, loaded.Speed));
         Assert.Empty(_warnings);
     }
 
@@ -66,7 +81,12 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("{ \"difficulty\": \"extreme\" }", "difficulty \"extreme\" is not one of easy, normal, hard")]
     [InlineData("{ \"difficulty\": \"Hard\" }", "difficulty \"Hard\" is not one of")]
     [InlineData("{ \"difficulty\": \"hard\", \"difficulty\": \"easy\" }", "\"difficulty\" is given more than once")]
-    [InlineData("{ \"difficulty\": \"hard\", \"speed\": 2 }", "unknown field \"speed\"")]
+    [InlineData("{ \"difficulty\": \"hard\", \"volume\": 2 }", "unknown field \"volume\"")]
+    [InlineData("{ \"speed\": 4 }", "speed 4 is not a whole number from 1 to 3")]
+    [InlineData("{ \"speed\": 0 }", "speed 0 is not")]
+    [InlineData("{ \"speed\": 2.5 }", "speed 2.5 is not")]
+    [InlineData("{ \"speed\": \"2\" }", "speed \"2\" is not")]
+    [InlineData("{ \"speed\": 2, \"speed\": 3 }", "\"speed\" is given more than once")]
     public void A_damaged_file_is_set_aside_the_defaults_take_its_place_and_one_warning_says_why(string content, string problem)
     {
         System.IO.File.WriteAllText(FilePath, content);
@@ -74,6 +94,7 @@ public sealed class PreferencesFileTests : IDisposable
         var loaded = File().Load();
 
         Assert.Equal(Difficulty.Normal, loaded.Difficulty);
+        Assert.Equal(Preferences.MinSpeed, loaded.Speed);
         Assert.Equal(content, System.IO.File.ReadAllText(FilePath + ".damaged"));
         var warning = Assert.Single(_warnings);
         Assert.Contains(FilePath, warning);
