@@ -134,6 +134,25 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.True(_host.Events.IsGameReload);
     }
 
+    [Theory]
+    [InlineData("button")]
+    [InlineData("action")]
+    public void Restart_level_on_the_pause_screen_and_the_restart_action_leave_the_level_with_game_time_running_again(string how)
+    {
+        int loads = 0;
+        _host.Events.OnNextLevel += () => loads++;
+        var pause = ShowFirst(MatchHudTemplate.Custom()).GetComponent<MatchPause>()!;
+        pause.Pause();
+        _host.Frame();
+
+        if (how == "button") PressDown(pause.restart!);
+        else GameActions.Raise(GameAction.Restart);
+        _host.Frame();
+
+        Assert.Equal((1, 1f), (loads, _host.World.Clock.TimeScale));
+        Assert.True(_host.Events.IsGameReload);
+    }
+
     [Fact]
     public void The_money_panel_fades_in_over_a_second()
     {
