@@ -41,11 +41,11 @@ public sealed class MatchPauseTests : IDisposable
         _folder.Dispose();
     }
 
-    LevelScene Start(bool autoplay = false)
+    LevelScene Start(bool autoplay = false, bool bombing = false)
     {
         string path = Path.Combine(_folder.Path, "Levels", "arena.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, Arena);
+        File.WriteAllText(path, bombing ? Arena.Replace("\"Enabled\": false", "\"Price\": 100") : Arena);
         var level = new LevelLoader(new ContentLoader(_folder.Path)).Load("Levels/arena.json");
         var scene = _host.Build(level, new LevelBuildOptions { Autoplay = autoplay });
         _host.Start();
@@ -111,6 +111,26 @@ public sealed class MatchPauseTests : IDisposable
         Step(scene, enemy);
         Step(scene, enemy, _pointer.ReleasePrimary);
         Assert.Same(scene.Towers[1].Cannon, gun.GetCurrentTarget());
+    }
+
+    [Fact]
+    public void The_bombing_strike_action_strikes_while_the_match_runs_and_not_while_it_is_paused()
+    {
+        var scene = Start(bombing: true);
+        var pause = Show().GetComponent<MatchPause>()!;
+        float balance = _host.Balance.Money;
+
+        pause.Pause();
+        GameActions.Raise(GameAction.BombingStrike);
+        _host.Frame();
+        Assert.Equal(balance, _host.Balance.Money);
+        Assert.False(scene.Bombing!.Button!.Interactable, "the bombing button could still be pressed during the pause");
+
+        pause.Resume();
+        Assert.True(scene.Bombing.Button.Interactable);
+        GameActions.Raise(GameAction.BombingStrike);
+        _host.Frame();
+        Assert.Equal(balance - 100f, _host.Balance.Money);
     }
 
     [Fact]
