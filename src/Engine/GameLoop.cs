@@ -5,8 +5,8 @@ namespace Engine;
 /// or a limit is reached.
 ///
 /// The world always advances in frames of exactly <see cref="WorldFrameSeconds"/>: <see cref="Speed"/> times
-/// the world's own <see cref="Clock.Speed"/> of them per real frame of that length on average, so the same seed and input play the same game at every
-/// speed, in a window or headless. A machine that cannot keep up runs at most <see cref="MaxWorldFramesPerRender"/>
+/// the world's own <see cref="Clock.Speed"/> of them per real frame of that length on average, so the same
+/// seed and input play the same game at every speed, in a window or headless. A machine that cannot keep up runs at most <see cref="MaxWorldFramesPerRender"/>
 /// per real frame and drops the rest of the backlog: the game slows down, what happens in it does not change.
 /// Each press and release polled reaches exactly one world frame, the first one run after it.
 /// The loop ends when the back-end asks to quit or the world does (<see cref="World.Quit"/>).
