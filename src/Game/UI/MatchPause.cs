@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Game.Manager;
 using Game.Players;
@@ -16,7 +17,7 @@ namespace Game.UI;
 /// Orders stop at the touch player, which drops a drag in progress; a press held through the pause does not
 /// count after it. The bombing strike is the level's button: it is switched off while the pause lasts.
 /// </remarks>
-public sealed class MatchPause : Component
+public sealed class MatchPause : Component, IGoesOnByItself
 {
     public GameObject? pauseScreen;
     public UIButton? resume;
@@ -26,12 +27,20 @@ public sealed class MatchPause : Component
     /// <summary>The settings panel opened from the pause screen; closed again on resume.</summary>
     public Settings? settings;
 
+    /// <summary>
+    /// Real seconds after which a run nobody plays resumes by itself, as if Resume were pressed: a window
+    /// that loses the focus to another must not hold a measuring run still; 0: the pause waits for the player.
+    /// </summary>
+    [field: Designer]
+    public float AutoContinueSeconds { get; set; }
+
     PressBinding? _resume;
     PressBinding? _restart;
     PressBinding? _quit;
     Action<GameAction>? _onAction;
     bool _focused;
     UIButton? _strike;
+    Routine? _goOn;
 
     public bool IsPaused { get; private set; }
 
@@ -72,6 +81,14 @@ public sealed class MatchPause : Component
         if (IsPaused) return;
         SetPaused(true);
         pauseScreen?.SetActive(true);
+        if (AutoContinueSeconds > 0) _goOn = StartRoutine(GoOn());
+    }
+
+    IEnumerator GoOn()
+    {
+        yield return Wait.ForRealSeconds(AutoContinueSeconds);
+        _goOn = null;
+        Resume();
     }
 
     public void Resume()
@@ -81,6 +98,8 @@ public sealed class MatchPause : Component
             SetPaused(false);
             settings?.Close();
         }
+        StopRoutine(_goOn);
+        _goOn = null;
         pauseScreen?.SetActive(false);
     }
 

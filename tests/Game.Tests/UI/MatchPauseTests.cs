@@ -134,6 +134,28 @@ public sealed class MatchPauseTests : IDisposable
     }
 
     [Fact]
+    public void In_a_run_nobody_plays_a_pause_from_a_lost_focus_resumes_by_itself_after_its_seconds()
+    {
+        Start(autoplay: true);
+        var pause = Show().GetComponent<MatchPause>()!;
+        pause.AutoContinueSeconds = 2f;
+        try
+        {
+            Engine.Application.IsFocused = false;
+            _host.Frame();
+            Assert.True(pause.IsPaused);
+            _host.Frame(110);
+            Assert.True(pause.IsPaused);
+            _host.Frame(20);
+            Assert.Equal((false, false, 1f), (pause.IsPaused, pause.pauseScreen!.ActiveSelf, _host.World.Clock.TimeScale));
+        }
+        finally
+        {
+            Engine.Application.IsFocused = true;
+        }
+    }
+
+    [Fact]
     public void The_pause_screens_buttons_resume_open_the_settings_and_quit()
     {
         Start();
