@@ -7,7 +7,8 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// A resizable window drawn with OpenGL through raylib. Only one can be open at a time (raylib keeps
-/// its window in global state). Esc or closing the window asks the loop to quit.
+/// its window in global state). Closing the window asks the loop to quit; Esc is an ordinary key (the game
+/// pauses on it), so a slip of the finger never ends a match.
 /// </summary>
 public sealed unsafe class RaylibPlatform : IPlatform
 {
@@ -58,6 +59,7 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (!RL.IsWindowReady())
             throw new InvalidOperationException($"could not open a {width}x{height} window; see the log for raylib's reason");
         _open = true;
+        RL.SetExitKey(KeyboardKey.Null);
         try
         {
             _drawer = new MeshDrawer();

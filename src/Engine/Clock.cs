@@ -10,6 +10,7 @@ public sealed class Clock
     public const float DefaultFixedDeltaTime = 0.02f;
 
     float _timeScale = 1f;
+    double _speed = 1;
     float _fixedDeltaTime = DefaultFixedDeltaTime;
     double _accumulator;
 
@@ -27,6 +28,22 @@ public sealed class Clock
             if (!float.IsFinite(value) || value < 0f)
                 throw new ArgumentOutOfRangeException(nameof(TimeScale), value, "time scale must be a finite number >= 0");
             _timeScale = value;
+        }
+    }
+
+    /// <summary>
+    /// The game's speed: how many world frames the loop runs for each it would run at 1 (see
+    /// <see cref="GameLoop.Speed"/>, which multiplies it). More frames, each the same length, so a faster game
+    /// plays the same match; <see cref="TimeScale"/> would lengthen the frames and change it.
+    /// </summary>
+    public double Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!double.IsFinite(value) || value <= 0)
+                throw new ArgumentOutOfRangeException(nameof(Speed), value, "game speed must be a finite number > 0");
+            _speed = value;
         }
     }
 

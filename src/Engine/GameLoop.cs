@@ -4,11 +4,12 @@ namespace Engine;
 /// Drives a world on a back-end: poll, run the world frames owed, draw once, present; until the user quits
 /// or a limit is reached.
 ///
-/// The world always advances in frames of exactly <see cref="WorldFrameSeconds"/>: <see cref="Speed"/> of
-/// them per real frame of that length on average, so the same seed and input play the same game at every
-/// speed, in a window or headless. A machine that cannot keep up runs at most <see cref="MaxWorldFramesPerRender"/>
+/// The world always advances in frames of exactly <see cref="WorldFrameSeconds"/>: <see cref="Speed"/> times
+/// the world's own <see cref="Clock.Speed"/> of them per real frame of that length on average, so the same
+/// seed and input play the same game at every speed, in a window or headless. A machine that cannot keep up runs at most <see cref="MaxWorldFramesPerRender"/>
 /// per real frame and drops the rest of the backlog: the game slows down, what happens in it does not change.
 /// Each press and release polled reaches exactly one world frame, the first one run after it.
+/// The loop ends when the back-end asks to quit or the world does (<see cref="World.Quit"/>).
 /// </summary>
 public sealed class GameLoop
 {
@@ -26,7 +27,7 @@ public sealed class GameLoop
         _platform = platform;
     }
 
-    /// <summary>Game time per real time: world frames run per real <see cref="WorldFrameSeconds"/>.</summary>
+    /// <summary>Game time per real time at game speed 1: world frames run per real <see cref="WorldFrameSeconds"/>.</summary>
     public double Speed
     {
         get => _speed;
@@ -70,7 +71,7 @@ public sealed class GameLoop
             double seconds = _platform.BeginFrame();
             // Transitions wait here until a world frame takes them, however many real frames that needs.
             _pointer = _pointer.Then(_platform.PolledPointer);
-            bool last = _platform.QuitRequested;
+            bool last = _platform.QuitRequested || _world.QuitRequested;
             int frames = TakeWorldFrames(seconds);
             for (int i = 0; i < frames && !(last && i > 0); i++)
             {
@@ -81,6 +82,7 @@ public sealed class GameLoop
                 WorldFrames++;
                 last |= GameSecondsLimit > 0 && _world.Clock.GameTime + 1e-9 >= GameSecondsLimit;
                 last |= StopWhen?.Invoke() == true;
+                last |= _world.QuitRequested;
             }
             FramesRendered++;
             last |= FrameLimit > 0 && FramesRendered >= FrameLimit;
@@ -96,7 +98,7 @@ public sealed class GameLoop
     {
         if (!double.IsFinite(realSeconds) || realSeconds < 0)
             throw new ArgumentOutOfRangeException(nameof(realSeconds), realSeconds, "frame length must be a finite number >= 0");
-        _owedFrames += realSeconds / WorldFrameSeconds * _speed;
+        _owedFrames += realSeconds / WorldFrameSeconds * _speed * _world.Clock.Speed;
         // The tolerance keeps a run of exact frames (speed 3: 3.0000000000000004 or 2.9999999999999996) steady.
         int frames = (int)Math.Floor(_owedFrames + 1e-9);
         if (frames > MaxWorldFramesPerRender)

@@ -404,6 +404,12 @@ public sealed class World
         _pendingScene = name;
     }
 
+    /// <summary>True once something in the world asked the game to end (a Quit button); the loop ends after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the loop driving this world to end, as closing the window does.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Keeps a root object (and its children) alive when a scene is replaced.</summary>
     public void KeepAcrossScenes(GameObject go)
     {

@@ -97,6 +97,46 @@ public sealed class GameLoopTests
         Assert.InRange(loop.FramesRendered, Math.Floor(expectedRenders) - 1, Math.Ceiling(expectedRenders) + 1);
     }
 
+    [Theory]
+    [InlineData(1, 1, new[] { 1, 2, 3, 4 })]
+    [InlineData(1, 3, new[] { 3, 6, 9, 12 })]
+    [InlineData(2, 3, new[] { 6, 12, 18, 24 })]
+    public void The_game_speed_of_the_clock_multiplies_the_world_frames_of_the_loops_speed(double loopSpeed, double gameSpeed, int[] atDraw)
+    {
+        var world = new World();
+        var log = NewLog(world);
+        world.Clock.Speed = gameSpeed;
+        using var platform = new ScriptedPlatform();
+        new GameLoop(world, platform) { Speed = loopSpeed, FrameLimit = 4 }.Run();
+
+        Assert.Equal(atDraw, platform.WorldFrameAtDraw);
+        Assert.All(log.Lengths, length => Assert.Equal((float)GameLoop.WorldFrameSeconds, length));
+    }
+
+    /// <summary>Asks its world to quit in the world frame given.</summary>
+    private sealed class Quitter : Component
+    {
+        public int AtFrame;
+
+        protected internal override void OnFrame()
+        {
+            if (Time.FrameCount == AtFrame) GameObject.World!.Quit();
+        }
+    }
+
+    [Fact]
+    public void A_world_that_asks_to_quit_ends_the_loop_after_that_frame_is_drawn()
+    {
+        var world = new World();
+        world.Clock.Speed = 3;
+        new GameObject("quit").AddComponent<Quitter>().AtFrame = 5;
+        using var platform = new ScriptedPlatform();
+        new GameLoop(world, platform).Run();
+
+        // Frame 5 is the second of the second real frame: the third is not run, that real frame is still drawn.
+        Assert.Equal(new[] { 3, 5 }, platform.WorldFrameAtDraw);
+    }
+
     [Fact]
     public void A_machine_that_cannot_keep_up_slows_the_game_without_stretching_its_frames()
     {

@@ -83,19 +83,24 @@ public static class LevelBuilder
             towers.Add(GameObject.Instantiate(template, position, Quaternion.Identity, scope.Transform).GetComponent<Tower>()!);
         }
 
-        Player? player = null;
-        Bot? autoplay = null;
-        if (options.Autoplay)
-        {
-            autoplay = AddBot(root, Team.Player, options.AutoplayDelay, options.AutoplayReactionSpread);
-            autoplay.OnScreenOnly = options.AutoplayOnScreenOnly;
-        }
-        else player = Part(root, "Player", go =>
+        // Both sides of the hand-over stand in the level; the one not playing is switched off.
+        var autoplay = AddBot(root, Team.Player, options.AutoplayDelay, options.AutoplayReactionSpread);
+        autoplay.OnScreenOnly = options.AutoplayOnScreenOnly;
+        var player = Part(root, "Player", go =>
         {
             var touch = go.AddComponent<Player>();
             touch.Team = Team.Player;
             touch.ConnectionTemplate = SceneTemplates.Arrow();
             return touch;
+        });
+        if (options.Autoplay) player.Enabled = false;
+        else autoplay.Enabled = false;
+        Part(root, "Hand-over", go =>
+        {
+            var handOver = go.AddComponent<TeamHandOver>();
+            handOver.Touch = player;
+            handOver.Bot = autoplay;
+            return handOver;
         });
         var bots = level.Bots.Select(b => AddBot(root, b.Team, b.DelayOnStart, b.ReactionSpread)).ToList();
         var outcome = Part(root, "Outcome", go => go.AddComponent<FinishGameOverSolver>());

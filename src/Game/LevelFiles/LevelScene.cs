@@ -22,10 +22,10 @@ public sealed class LevelScene
 
     public required IReadOnlyList<GameObject> Obstacles { get; init; }
 
-    /// <summary>The touch player; none when the level is played by <see cref="Autoplay"/>.</summary>
+    /// <summary>The touch player; switched off while <see cref="Autoplay"/> plays.</summary>
     public Player? Player { get; init; }
 
-    /// <summary>The bot that plays the Player team when asked to.</summary>
+    /// <summary>The bot that plays the Player team when asked to; switched off while the touch player plays.</summary>
     public Bot? Autoplay { get; init; }
 
     /// <summary>The computer opponents, in the order of the level file.</summary>

@@ -10,7 +10,7 @@ namespace Game.UI;
 
 /// <summary>
 /// The frame of a bonus level: a greeting bubble, a skip control that becomes usable three seconds in, money
-/// particles, and a pause screen that shows itself when the window loses the focus.
+/// particles, and the pause screen.
 /// </summary>
 public sealed class BonusHUD : Component
 {
@@ -26,20 +26,15 @@ public sealed class BonusHUD : Component
     public GameObject? textReaction;
     public UIParticleSystem? moneyParticles;
 
-    /// <summary>The pause screen's button that hides it again.</summary>
-    public UIButton? resume;
-
     /// <summary>The skip control's button: <see cref="Skip"/>.</summary>
     public UIButton? skipButton;
 
-    PressBinding? _resume;
     PressBinding? _skip;
     EventsService? _events;
-    bool _focused;
     bool _decided;
 
-    /// <summary>Shows or hides the pause screen; nothing else is paused.</summary>
-    public void Pause(bool b) => pauseScreen?.SetActive(b);
+    /// <summary>Pauses the match and shows the pause screen (<paramref name="b"/> true), or resumes it.</summary>
+    public void Pause(bool b) => GameHUD.MatchPauseOf(this, pauseScreen, b);
 
     public void TextReaction(string message)
     {
@@ -85,9 +80,7 @@ public sealed class BonusHUD : Component
     protected override void OnEnable()
     {
         Pause(false);
-        (_resume ??= new PressBinding(() => Pause(false))).Bind(resume);
         (_skip ??= new PressBinding(Skip)).Bind(skipButton);
-        _focused = Application.IsFocused;
         _events = DI.GetService<EventsService>();
         if (_events is null) return;
         _events.OnPreFinish += Decided;
@@ -96,7 +89,6 @@ public sealed class BonusHUD : Component
 
     protected override void OnDisable()
     {
-        _resume?.Unbind();
         _skip?.Unbind();
         if (_events is null) return;
         _events.OnPreFinish -= Decided;
@@ -107,13 +99,5 @@ public sealed class BonusHUD : Component
     {
         TextReaction("Bonus level");
         CommonFunctions.Delay(this, ShowSkip, SkipDelay);
-    }
-
-    protected override void OnFrame()
-    {
-        // Leaving the window shows the pause screen; coming back leaves it for the player to dismiss.
-        bool focused = Application.IsFocused;
-        if (_focused && !focused && pauseScreen is { ActiveSelf: false }) Pause(true);
-        _focused = focused;
     }
 }

@@ -24,14 +24,10 @@ public class GameHUD : Component
     public GameObject? keyPanel;
     public UIService? ui;
 
-    /// <summary>The pause screen's button that hides it again.</summary>
-    public UIButton? resume;
-
     Action? _sceneChange;
-    PressBinding? _resume;
 
-    /// <summary>Shows or hides the pause screen; nothing else is paused.</summary>
-    public void Pause(bool b) => pauseScreen?.SetActive(b);
+    /// <summary>Pauses the match and shows the pause screen (<paramref name="b"/> true), or resumes it.</summary>
+    public void Pause(bool b) => MatchPauseOf(this, pauseScreen, b);
 
     public void CoinOnScreen()
     {
@@ -46,13 +42,7 @@ public class GameHUD : Component
 
     public void DebugReload() { }
 
-    protected override void OnEnable()
-    {
-        Pause(false);
-        (_resume ??= new PressBinding(() => Pause(false))).Bind(resume);
-    }
-
-    protected override void OnDisable() => _resume?.Unbind();
+    protected override void OnEnable() => Pause(false);
 
     protected override void OnStart()
     {
@@ -65,6 +55,15 @@ public class GameHUD : Component
     protected override void OnDestroy()
     {
         if (Restart is not null && _sceneChange is not null) Restart.OnClick -= _sceneChange;
+    }
+
+    /// <summary>The display's pause when it has one; a display without it only shows or hides its screen.</summary>
+    internal static void MatchPauseOf(Component display, GameObject? pauseScreen, bool paused)
+    {
+        var pause = display.GetComponent<MatchPause>();
+        if (pause is null) pauseScreen?.SetActive(paused);
+        else if (paused) pause.Pause();
+        else pause.Resume();
     }
 
     /// <summary>Fades <paramref name="group"/> from its alpha now to <paramref name="to"/>, in real time so a paused game still shows it.</summary>

@@ -5,8 +5,9 @@ namespace Game.UI;
 
 /// <summary>
 /// Builds the match display templates at the 1280×720 reference: the level and the territory bar at the top
-/// centre, the standings at the top left, the timer, kills and money at the top right, restart at the bottom
-/// left, the match's booster bottom right. The bombing strike is the level's own button (further right),
+/// centre, the standings at the top left, the timer, kills, money and the game speed at the top right, restart
+/// (and "Autoplay" beside it while a bot plays for the player) at the bottom left, the match's booster bottom
+/// right, the pause screen over all. The bombing strike is the level's own button (further right),
 /// priced and switched by the level's content, so the display does not add a second one. The root itself is no widget, so the field between
 /// the panels stays free for the player's drags.
 /// </summary>
@@ -37,6 +38,8 @@ public static class MatchHudTemplate
         // Hidden until the display's first frame finds the level hard: the frame it appears in never shows it.
         backing.GameObject.SetActive(false);
         Standings(root);
+        Controls(root, -178);
+        hud.pauseScreen = PauseScreenTemplate.Build(root).pauseScreen;
         return root;
     }
 
@@ -44,8 +47,11 @@ public static class MatchHudTemplate
     public static GameObject Plain()
     {
         var root = GameObject.CreateTemplate("GameHUD");
-        Frame(root, root.AddComponent<GameHUD>());
+        var hud = root.AddComponent<GameHUD>();
+        Frame(root, hud);
         Standings(root);
+        Controls(root, -178);
+        hud.pauseScreen = PauseScreenTemplate.Build(root).pauseScreen;
         return root;
     }
 
@@ -61,7 +67,6 @@ public static class MatchHudTemplate
         panel.Mode = DisplayMode.AccountListener;
         panel.MoneyText = amount;
         hud.moneyText = amount;
-        hud.pauseScreen = PauseScreen(root, out hud.resume);
         Goal(root);
         // Bottom centre: the corners hold restart and the level's own buttons.
         var skip = Button(root, "Skip", "Skip", Box(new(0.5f, 0f), new(0, 24), new(180, 64), new(0.5f, 0f)));
@@ -72,6 +77,8 @@ public static class MatchHudTemplate
         hud.skip = group;
         hud.textReaction = Reaction("Bonus bubble", 3f, false);
         hud.moneyParticles = MoneyParticles.Flow(root, null, hud.moneyText);
+        Controls(root, -70);
+        hud.pauseScreen = PauseScreenTemplate.Build(root).pauseScreen;
         return root;
     }
 
@@ -103,7 +110,6 @@ public static class MatchHudTemplate
         money.AddComponent<UIGroup>();
         hud.money = money;
         SkillsButtonTemplate.Build(root);
-        hud.pauseScreen = PauseScreen(root, out hud.resume);
         Goal(root);
     }
 
@@ -217,14 +223,21 @@ public static class MatchHudTemplate
         return root;
     }
 
-    static GameObject PauseScreen(GameObject root, out UIButton resume)
+    /// <summary>
+    /// The game speed button in the column of figures at the top right, <paramref name="y"/> from the top, and
+    /// the "Autoplay" label beside restart, shown while a bot plays the player's team.
+    /// </summary>
+    static void Controls(GameObject root, float y)
     {
-        var pause = Image(root, "Pause", UIRect.Fill, new Color(0f, 0f, 0f, 0.6f), 0);
-        // While it is shown, the towers beneath it cannot be dragged.
-        pause.PointerTarget = true;
-        pause.GameObject.SetActive(false);
-        resume = Button(pause.GameObject, "Resume", "Resume", Box(new(0.5f, 0.5f), Vector2.Zero, new(260, 72)));
-        return pause.GameObject;
+        var speed = Button(root, "Speed", SpeedControl.LabelOf(1), Box(Vector2.One, new(-16, y), new(StatWidth, 46), Vector2.One));
+        speed.Color = Panel with { A = 0.9f };
+        speed.LabelColor = Light;
+        root.AddComponent<SpeedControl>().Button = speed;
+        var backing = Image(root, "Autoplay", Box(Vector2.Zero, new(104, 28), new(180, 52), Vector2.Zero), Panel, 12);
+        var text = Text(backing.GameObject, "Text", AutoplayLabel.Text, UIRect.Fill, 28, TextAnchor.MiddleCenter);
+        text.Color = new Color(1f, 0.8f, 0.2f);
+        backing.GameObject.SetActive(false);
+        root.AddComponent<AutoplayLabel>().Label = backing.GameObject;
     }
 
     static UIRect Box(Vector2 anchor, Vector2 offset, Vector2 size) => new(anchor, offset, size, new Vector2(0.5f));

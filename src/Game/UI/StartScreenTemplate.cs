@@ -86,7 +86,8 @@ public static class StartScreenTemplate
         return panel;
     }
 
-    static void SettingsPanel(GameObject root, cButton gear)
+    /// <summary>The settings panel under <paramref name="root"/>, closed, opened by <paramref name="gear"/>; the pause screen has it too.</summary>
+    internal static Settings SettingsPanel(GameObject root, cButton gear)
     {
         var go = Child("Settings", root);
         var settings = go.AddComponent<Settings>();
@@ -106,6 +107,7 @@ public static class StartScreenTemplate
         settings.hardButton = Button("Hard", panel, Box(0.5f, 0.5f, 160, -90, 150, 60), "Hard", Plain);
         settings.closeButton = Button("Close", panel, Box(0.5f, 0, 0, 24, 200, 56, pivotY: 0), "Close", Plain);
         PaletteChoiceTemplate.Build(panel);
+        return settings;
     }
 
     /// <summary>A switch with a red "off" mark over its right end, shown while the setting is off.</summary>

@@ -65,8 +65,9 @@ public sealed class LevelBuilderTests : IDisposable
             Assert.Equal(entry.StartTeam, tower.Team);
         }
 
-        Assert.NotNull(scene.Player);
-        Assert.Null(scene.Autoplay);
+        // The touch player plays; the bot of the player's team waits for a hand-over.
+        Assert.True(scene.Player!.Enabled);
+        Assert.False(scene.Autoplay!.Enabled);
         Assert.Equal(level.Bots.Select(b => (b.Team, b.DelayOnStart, b.ReactionSpread)),
             scene.Bots.Select(b => (b.Team, b.DelayOnStart, b.ReactionSpread)));
         Assert.Same(scene.Camera, Camera.Main);
@@ -165,8 +166,8 @@ public sealed class LevelBuilderTests : IDisposable
         root["Bombing"] = JsonNode.Parse("""{ "Enabled": false }""");
         var scene = _host.Build(Load(root.ToJsonString()), new LevelBuildOptions { Autoplay = true, AutoplayDelay = 3f });
 
-        Assert.Null(scene.Player);
-        Assert.Equal((Team.Player, 3f, 0.1f), (scene.Autoplay!.Team, scene.Autoplay.DelayOnStart, scene.Autoplay.ReactionSpread));
+        Assert.False(scene.Player!.Enabled);
+        Assert.Equal((Team.Player, 3f, 0.1f, true), (scene.Autoplay!.Team, scene.Autoplay.DelayOnStart, scene.Autoplay.ReactionSpread, scene.Autoplay.Enabled));
         Assert.Null(scene.Bombing);
         Assert.Empty(_host.World.FindComponents<Player>());
     }

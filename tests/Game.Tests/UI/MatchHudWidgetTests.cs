@@ -134,6 +134,25 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.True(_host.Events.IsGameReload);
     }
 
+    [Theory]
+    [InlineData("button")]
+    [InlineData("action")]
+    public void Restart_level_on_the_pause_screen_and_the_restart_action_leave_the_level_with_game_time_running_again(string how)
+    {
+        int loads = 0;
+        _host.Events.OnNextLevel += () => loads++;
+        var pause = ShowFirst(MatchHudTemplate.Custom()).GetComponent<MatchPause>()!;
+        pause.Pause();
+        _host.Frame();
+
+        if (how == "button") PressDown(pause.restart!);
+        else GameActions.Raise(GameAction.Restart);
+        _host.Frame();
+
+        Assert.Equal((1, 1f), (loads, _host.World.Clock.TimeScale));
+        Assert.True(_host.Events.IsGameReload);
+    }
+
     [Fact]
     public void The_money_panel_fades_in_over_a_second()
     {
@@ -373,49 +392,37 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.False(pause.ActiveSelf);
     }
 
-    [Fact]
-    public void The_bonus_frame_shows_its_pause_screen_when_the_window_loses_the_focus_and_leaves_it_when_it_comes_back()
+    [Theory]
+    [InlineData("custom")]
+    [InlineData("plain")]
+    [InlineData("bonus")]
+    public void Each_frame_pauses_when_the_window_loses_the_focus_and_stays_paused_when_it_comes_back(string kind)
     {
-        var hud = ShowFirst(MatchHudTemplate.Bonus()).GetComponent<BonusHUD>()!;
-        var pause = hud.pauseScreen!;
+        var hud = ShowFirst(Frame(kind));
+        var pause = hud.GetComponent<MatchPause>()!;
         try
         {
-            var seen = new List<bool>();
+            var seen = new List<(bool, bool)>();
             foreach (bool focused in new[] { true, false, false, true, true })
             {
                 Engine.Application.IsFocused = focused;
                 _host.Frame();
-                seen.Add(pause.ActiveSelf);
+                seen.Add((pause.pauseScreen!.ActiveSelf, _host.World.Clock.TimeScale == 0f));
             }
-            Assert.Equal([false, true, true, true, true], seen);
+            Assert.Equal([(false, false), (true, true), (true, true), (true, true), (true, true)], seen);
 
-            // Dismissed while away, it stays hidden until the focus is lost again.
+            // Dismissed while away, it stays dismissed until the focus is lost again.
             Engine.Application.IsFocused = false;
             _host.Frame();
-            PressDown(hud.resume!);
+            PressDown(pause.resume!);
             _host.Frame();
-            Assert.False(pause.ActiveSelf);
+            Assert.False(pause.pauseScreen!.ActiveSelf);
+            Assert.Equal(1f, _host.World.Clock.TimeScale);
             Engine.Application.IsFocused = true;
             _host.Frame();
             Engine.Application.IsFocused = false;
             _host.Frame();
-            Assert.True(pause.ActiveSelf);
-        }
-        finally
-        {
-            Engine.Application.IsFocused = true;
-        }
-    }
-
-    [Fact]
-    public void The_usual_frames_do_not_pause_on_losing_the_focus()
-    {
-        var hud = ShowFirst(MatchHudTemplate.Custom()).GetComponent<CustomGameHUD>()!;
-        try
-        {
-            Engine.Application.IsFocused = false;
-            _host.Frame();
-            Assert.False(hud.pauseScreen!.ActiveSelf);
+            Assert.True(pause.IsPaused);
         }
         finally
         {

@@ -26,6 +26,7 @@ public sealed class PreferencesFile
     const string DamagedSuffix = ".damaged";
     const string DifficultyField = "difficulty";
     const string PaletteField = "palette";
+    const string SpeedField = "speed";
 
     readonly ISaveFileSystem _files;
 
@@ -139,6 +140,7 @@ public sealed class PreferencesFile
             json.WriteStartObject();
             json.WriteString(DifficultyField, NameOf(preferences.Difficulty));
             json.WriteString(PaletteField, NameOf(preferences.Palette));
+            json.WriteNumber(SpeedField, preferences.Speed);
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -173,13 +175,18 @@ public sealed class PreferencesFile
                     case PaletteField:
                         preferences.Palette = ReadPalette(field.Value);
                         break;
+                    case SpeedField:
+                        preferences.Speed = ReadSpeed(field.Value);
+                        break;
                     default:
-                        throw Damaged($"unknown field \"{field.Name}\" (the file holds {DifficultyField}, {PaletteField})");
+                        throw Damaged($"unknown field \"{field.Name}\" (the file holds {string.Join(", ", Fields)})");
                 }
             }
             return preferences;
         }
     }
+
+    static readonly string[] Fields = [DifficultyField, PaletteField, SpeedField];
 
     Difficulty ReadDifficulty(JsonElement value)
     {
@@ -195,6 +202,14 @@ public sealed class PreferencesFile
             throw Damaged($"{PaletteField} is a {value.ValueKind}, expected one of {PaletteNames}");
         string name = value.GetString()!;
         return PaletteNamed(name) ?? throw Damaged($"{PaletteField} \"{name}\" is not one of {PaletteNames}");
+    }
+
+    int ReadSpeed(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int speed)
+            || speed < Preferences.MinSpeed || speed > Preferences.MaxSpeed)
+            throw Damaged($"{SpeedField} {value.GetRawText()} is not a whole number from {Preferences.MinSpeed} to {Preferences.MaxSpeed}");
+        return speed;
     }
 
     byte[] ReadContent()

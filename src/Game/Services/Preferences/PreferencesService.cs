@@ -69,4 +69,17 @@ public sealed class PreferencesService : IService, IServiceInit
         DifficultyChosen?.Invoke();
         return saved;
     }
+
+    /// <summary>The saved game speed of the match, <see cref="Preferences.MinSpeed"/> to <see cref="Preferences.MaxSpeed"/>.</summary>
+    public int Speed => _saved.Speed;
+
+    /// <summary>The player's game speed: saved at once.</summary>
+    /// <returns>False when the disk refused the save (logged); the speed holds for this run all the same.</returns>
+    public bool ChooseSpeed(int speed)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(speed, Preferences.MinSpeed);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(speed, Preferences.MaxSpeed);
+        _saved.Speed = speed;
+        return _file.Save(_saved);
+    }
 }

@@ -51,6 +51,20 @@ public sealed class PreferencesFileTests : IDisposable
     }
 
     [Fact]
+    public void Every_game_speed_reads_back_beside_the_difficulty()
+    {
+        Assert.Equal(Preferences.MinSpeed, File().Load().Speed);
+        Assert.Contains("\"speed\": 1", System.IO.File.ReadAllText(FilePath));
+        for (int speed = Preferences.MinSpeed; speed <= Preferences.MaxSpeed; speed++)
+        {
+            Assert.True(File().Save(new Preferences { Difficulty = Difficulty.Hard, Speed = speed }));
+            var loaded = File().Load();
+            Assert.Equal((Difficulty.Hard, speed), (loaded.Difficulty, loaded.Speed));
+        }
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
     public void Every_palette_reads_back_beside_the_other_choices()
     {
         Assert.Equal(PaletteKind.Default, File().Load().Palette);
@@ -76,6 +90,7 @@ public sealed class PreferencesFileTests : IDisposable
 
         Assert.Equal(PaletteKind.Default, File().Load().Palette);
         Assert.Equal(content.Contains("easy") ? Difficulty.Easy : Difficulty.Normal, File().Load().Difficulty);
+        Assert.Equal(Preferences.MinSpeed, File().Load().Speed);
         Assert.Empty(_warnings);
     }
 
@@ -87,12 +102,17 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("{ \"difficulty\": \"extreme\" }", "difficulty \"extreme\" is not one of easy, normal, hard")]
     [InlineData("{ \"difficulty\": \"Hard\" }", "difficulty \"Hard\" is not one of")]
     [InlineData("{ \"difficulty\": \"hard\", \"difficulty\": \"easy\" }", "\"difficulty\" is given more than once")]
-    [InlineData("{ \"difficulty\": \"hard\", \"speed\": 2 }", "unknown field \"speed\"")]
     [InlineData("{ \"palette\": 1 }", "palette is a Number, expected one of default, deuteranopia, protanopia, tritanopia")]
     [InlineData("{ \"palette\": \"sepia\" }", "palette \"sepia\" is not one of default, deuteranopia")]
     [InlineData("{ \"palette\": \"Protanopia\" }", "palette \"Protanopia\" is not one of")]
     [InlineData("{ \"palette\": \"protanopia\", \"palette\": \"tritanopia\" }", "\"palette\" is given more than once")]
     [InlineData("{ \"palette\": null }", "palette is a Null")]
+    [InlineData("{ \"difficulty\": \"hard\", \"volume\": 2 }", "unknown field \"volume\"")]
+    [InlineData("{ \"speed\": 4 }", "speed 4 is not a whole number from 1 to 3")]
+    [InlineData("{ \"speed\": 0 }", "speed 0 is not")]
+    [InlineData("{ \"speed\": 2.5 }", "speed 2.5 is not")]
+    [InlineData("{ \"speed\": \"2\" }", "speed \"2\" is not")]
+    [InlineData("{ \"speed\": 2, \"speed\": 3 }", "\"speed\" is given more than once")]
     public void A_damaged_file_is_set_aside_the_defaults_take_its_place_and_one_warning_says_why(string content, string problem)
     {
         System.IO.File.WriteAllText(FilePath, content);
@@ -101,6 +121,7 @@ public sealed class PreferencesFileTests : IDisposable
 
         Assert.Equal(Difficulty.Normal, loaded.Difficulty);
         Assert.Equal(PaletteKind.Default, loaded.Palette);
+        Assert.Equal(Preferences.MinSpeed, loaded.Speed);
         Assert.Equal(content, System.IO.File.ReadAllText(FilePath + ".damaged"));
         var warning = Assert.Single(_warnings);
         Assert.Contains(FilePath, warning);
