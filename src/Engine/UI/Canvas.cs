@@ -9,7 +9,8 @@ namespace Engine;
 ///
 /// Widgets are laid out in canvas units: with a <see cref="ReferenceResolution"/> the canvas scales by
 /// min(width / reference width, height / reference height), so a screen designed at the reference size fits
-/// the window whole at any aspect; without one a unit is a pixel.
+/// the window whole at any aspect; without one a unit is a pixel. <see cref="InterfaceScale"/>, the player's
+/// choice, multiplies every canvas's scale: a larger interface lays out in a smaller root.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -21,8 +22,24 @@ public sealed class Canvas : Component
     /// <summary>Screen size the layout was designed for; zero: lay out in pixels.</summary>
     public Vector2 ReferenceResolution;
 
+    static float _interfaceScale = 1f;
+
+    /// <summary>The player's interface size, 1 as designed; applies to every canvas at once.</summary>
+    public static float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0)
+                throw new ArgumentOutOfRangeException(nameof(InterfaceScale), value, "the interface scale must be a finite number > 0");
+            if (value == _interfaceScale) return;
+            _interfaceScale = value;
+            UI.Invalidate();
+        }
+    }
+
     /// <summary>Pixels per canvas unit on the current screen.</summary>
-    public float Scale => ScaleFor(ReferenceResolution, Screen.Width, Screen.Height);
+    public float Scale => ScaleFor(ReferenceResolution, Screen.Width, Screen.Height) * _interfaceScale;
 
     /// <summary>The whole screen in canvas units: the parent rectangle of the top-level widgets.</summary>
     public ScreenRect RootRect

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Players;
 
 namespace Game.Services;
@@ -6,4 +7,11 @@ namespace Game.Services;
 public sealed class Preferences
 {
     public Difficulty Difficulty = Difficulty.Normal;
+
+    public KeyBindings Keys = new();
+
+    public WindowState Window = WindowState.Default;
+
+    /// <summary>The interface's size in percent of its designed size.</summary>
+    public int InterfaceScale = InterfaceScales.Default;
 }
