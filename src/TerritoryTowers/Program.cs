@@ -88,6 +88,7 @@ public static class Program
             Difficulty = options.Difficulty,
             ScreensGoOnAfter = options.Autoplay ? MatchDirector.AutoContinueSeconds : 0,
         });
+        WindowKeeper.AddTo(world, platform as RaylibPlatform, Game.Manager.DI.GetService<PreferencesService>());
         // Made now, so that a path that cannot be written fails before a long measurement, not after it.
         if (options.FrameTimesPath is not null) File.WriteAllText(options.FrameTimesPath, "");
         var timed = options.FrameTimesPath is null ? null : new FrameTimes(platform);

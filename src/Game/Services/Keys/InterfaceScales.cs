@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game.Services;
 
 /// <summary>The sizes the player can give the interface, in percent of its designed size.</summary>
@@ -11,4 +13,7 @@ public static class InterfaceScales
         int onStep = steps > 0 ? (percent - Min) / Step * Step + Min : (percent - Min + Step - 1) / Step * Step + Min;
         return Math.Clamp(onStep + steps * Step, Min, Max);
     }
+
+    /// <summary>Gives every canvas the size of <paramref name="percent"/>, at once.</summary>
+    public static void Apply(int percent) => Canvas.InterfaceScale = percent / 100f;
 }
