@@ -105,6 +105,7 @@ public static class StartScreenTemplate
         settings.normalButton = Button("Normal", panel, Box(0.5f, 0.5f, 0, -90, 150, 60), "Normal", Plain);
         settings.hardButton = Button("Hard", panel, Box(0.5f, 0.5f, 160, -90, 150, 60), "Hard", Plain);
         settings.closeButton = Button("Close", panel, Box(0.5f, 0, 0, 24, 200, 56, pivotY: 0), "Close", Plain);
+        KeysSettingsTemplate.Build(panel);
     }
 
     /// <summary>A switch with a red "off" mark over its right end, shown while the setting is off.</summary>
