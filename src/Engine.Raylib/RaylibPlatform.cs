@@ -417,35 +417,40 @@ public sealed unsafe class RaylibPlatform : IPlatform
         PolledPointer = new PointerFrame(left, right, new Vector2(x, y)) { Keyboard = ReadKeyboard(), Keys = ReadKeys() };
     }
 
-    static readonly (Key Key, KeyboardKey Raylib)[] BindableKeys = BindableKeyTable();
+    static readonly Dictionary<KeyboardKey, Key> BindableKeys = BindableKeyTable();
 
-    static (Key, KeyboardKey)[] BindableKeyTable()
+    static Dictionary<KeyboardKey, Key> BindableKeyTable()
     {
-        var table = new List<(Key, KeyboardKey)>();
-        for (var key = Key.A; key <= Key.Z; key++) table.Add((key, KeyboardKey.A + (key - Key.A)));
-        for (var key = Key.Digit0; key <= Key.Digit9; key++) table.Add((key, KeyboardKey.Zero + (key - Key.Digit0)));
-        for (var key = Key.F1; key <= Key.F12; key++) table.Add((key, KeyboardKey.F1 + (key - Key.F1)));
-        table.AddRange([
-            (Key.Escape, KeyboardKey.Escape), (Key.Tab, KeyboardKey.Tab), (Key.Space, KeyboardKey.Space),
-            (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace), (Key.Insert, KeyboardKey.Insert),
-            (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
-            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Up, KeyboardKey.Up),
-            (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
-            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon),
-            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.LeftBracket, KeyboardKey.LeftBracket),
-            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
-        ]);
+        var table = new Dictionary<KeyboardKey, Key>();
+        for (var key = Key.A; key <= Key.Z; key++) table.Add(KeyboardKey.A + (key - Key.A), key);
+        for (var key = Key.Digit0; key <= Key.Digit9; key++) table.Add(KeyboardKey.Zero + (key - Key.Digit0), key);
+        for (var key = Key.F1; key <= Key.F12; key++) table.Add(KeyboardKey.F1 + (key - Key.F1), key);
+        (KeyboardKey, Key)[] others =
+        [
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Insert, Key.Insert),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Up, Key.Up),
+            (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon),
+            (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave),
+        ];
+        foreach (var (raylib, key) in others) table.Add(raylib, key);
         if (table.Count != Enum.GetValues<Key>().Length) throw new InvalidOperationException("a key has no raylib key");
-        return [.. table];
+        return table;
     }
 
-    /// <summary>The keys that went down since the last poll (not their repeats).</summary>
+    /// <summary>
+    /// The keys that went down since the last poll (not their repeats), from raylib's queue of presses: a key
+    /// pressed and released between two polls shows too, which its polled state would miss.
+    /// </summary>
     static KeySet ReadKeys()
     {
         var pressed = default(KeySet);
-        foreach (var (key, raylib) in BindableKeys)
-            if (RL.IsKeyPressed(raylib)) pressed = pressed.With(key);
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (BindableKeys.TryGetValue((KeyboardKey)code, out var key)) pressed = pressed.With(key);
         return pressed;
     }
 
