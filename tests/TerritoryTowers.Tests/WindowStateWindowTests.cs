@@ -1,5 +1,8 @@
 using Engine;
 using Engine.Raylib;
+using Game.Contexts;
+using Game.Players;
+using Game.Services;
 
 namespace TerritoryTowers.Tests;
 
@@ -114,5 +117,30 @@ public sealed class WindowStateWindowTests : IDisposable
         _platform.ScreenshotAtEndOfFrame(Path.Combine(_temp.File("taken"), "shot.png"));
         _platform.EndFrame();
         Assert.Contains("could not write the screenshot", Assert.Single(_warnings));
+    }
+
+    [Fact]
+    public void The_window_keeper_saves_a_place_once_it_held_still_and_the_next_start_restores_it()
+    {
+        var file = new PreferencesFile(_temp.Path);
+        var preferences = new PreferencesService(file, new ContentLoader().Load<DifficultyLevels>());
+        var world = new World();
+        var desktop = WindowKeeper.AddTo(world, _platform, preferences);
+        world.Step(1.0 / 60);
+        var moved = new WindowState(620, 350, 50, 40, false);
+
+        _platform.Restore(moved);
+        for (int i = 0; i < 30; i++) world.Step(1.0 / 60);
+        // Half a second still is not yet a place to keep: a drag may go on.
+        Assert.NotEqual(moved, file.Load().Window);
+        for (int i = 0; i < 40; i++) world.Step(1.0 / 60);
+        Assert.Equal(moved, file.Load().Window);
+
+        _platform.Restore(_before);
+        Poll(3);
+        desktop.SetActive(false);
+        var next = WindowKeeper.AddTo(new World(), _platform, new PreferencesService(file, new ContentLoader().Load<DifficultyLevels>()));
+        Assert.Equal(moved, _platform.Window);
+        next.SetActive(false);
     }
 }
