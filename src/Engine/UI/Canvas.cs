@@ -10,7 +10,8 @@ namespace Engine;
 /// Widgets are laid out in canvas units: with a <see cref="ReferenceResolution"/> the canvas scales by
 /// min(width / reference width, height / reference height), so a screen designed at the reference size fits
 /// the window whole at any aspect; without one a unit is a pixel. <see cref="InterfaceScale"/>, the player's
-/// choice, multiplies every canvas's scale: a larger interface lays out in a smaller root.
+/// choice, multiplies every canvas's scale: a larger interface lays out in a smaller root, though never one
+/// smaller than <see cref="SmallestRootShare"/> of the reference, so that a screen designed for it still fits.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -38,8 +39,25 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// The least of the reference's width and height a larger interface leaves to the layout. Panels are
+    /// centred and about two thirds of the reference high; rows across the screen give way more easily.
+    /// </summary>
+    public static readonly Vector2 SmallestRootShare = new(0.5f, 2f / 3f);
+
     /// <summary>Pixels per canvas unit on the current screen.</summary>
-    public float Scale => ScaleFor(ReferenceResolution, Screen.Width, Screen.Height) * _interfaceScale;
+    public float Scale
+    {
+        get
+        {
+            float fit = ScaleFor(ReferenceResolution, Screen.Width, Screen.Height);
+            float wanted = fit * _interfaceScale;
+            if (_interfaceScale <= 1 || !(ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)) return wanted;
+            var smallest = ReferenceResolution * SmallestRootShare;
+            float most = MathF.Min(Screen.Width / smallest.X, Screen.Height / smallest.Y);
+            return MathF.Min(wanted, MathF.Max(fit, most));
+        }
+    }
 
     /// <summary>The whole screen in canvas units: the parent rectangle of the top-level widgets.</summary>
     public ScreenRect RootRect

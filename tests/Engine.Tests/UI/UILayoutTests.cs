@@ -155,11 +155,16 @@ public sealed class UILayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720, 1.5f)]
-    [InlineData(1280, 720, 0.75f)]
-    [InlineData(1920, 1080, 2f)]
-    [InlineData(1600, 720, 1.25f)]
-    public void The_interface_scale_enlarges_every_widget_and_the_layout_fills_a_smaller_root(int width, int height, float interfaceScale)
+    [InlineData(1280, 720, 1.5f, 1.5f)]
+    [InlineData(1280, 720, 0.75f, 0.75f)]
+    [InlineData(1600, 720, 1.25f, 1.25f)]
+    // Larger than the designed screens can take: as large as leaves them two thirds of the reference height
+    // (or half its width), whatever the window's size.
+    [InlineData(1280, 720, 2f, 1.5f)]
+    [InlineData(1920, 1080, 2f, 1.5f)]
+    [InlineData(1280, 960, 2f, 2f)]
+    [InlineData(800, 720, 2f, 2f)]
+    public void The_interface_scale_enlarges_every_widget_and_the_layout_fills_a_smaller_root(int width, int height, float interfaceScale, float grows)
     {
         (Screen.Width, Screen.Height) = (width, height);
         var panel = Add<UIImage>(_canvas.Transform, new UIRect(new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200), new Vector2(0.5f)));
@@ -169,8 +174,9 @@ public sealed class UILayoutTests : IDisposable
 
         Canvas.InterfaceScale = interfaceScale;
 
-        float scale = fit * interfaceScale;
+        float scale = fit * grows;
         Assert.Equal(scale, _canvas.Scale, 4);
+        Assert.True(_canvas.RootRect.Width >= 639.9f && _canvas.RootRect.Height >= 479.9f, $"root {_canvas.RootRect}");
         Assert.Equal(new ScreenRect(0, 0, width / scale, height / scale), _canvas.RootRect);
         // Larger about the same centre, and the corner widget still in its corner, inside the screen.
         var p = panel.PixelRect;
