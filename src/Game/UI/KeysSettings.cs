@@ -38,7 +38,6 @@ public sealed class KeysSettings : Component
     protected override void OnStart()
     {
         preferences = DI.GetService<PreferencesService>();
-        if (preferences is null) Log.Error($"{nameof(KeysSettings)}: no registered {nameof(PreferencesService)}, so keys and the interface size cannot be changed");
         keysPanel?.SetActive(false);
         keysButton?.onDown.Add(OpenKeys);
         backButton?.onDown.Add(CloseKeys);
@@ -74,7 +73,7 @@ public sealed class KeysSettings : Component
     /// <summary>The next key pressed becomes <paramref name="action"/>'s.</summary>
     public void Listen(GameAction action)
     {
-        if (preferences is null) return;
+        if (!HasPreferences()) return;
         var dispatcher = KeyDispatcher.Current;
         if (dispatcher is null)
         {
@@ -85,6 +84,12 @@ public sealed class KeysSettings : Component
         ShowKeys();
         Say($"Press a key for {ActionNames.Label(action)} (Esc: cancel)");
         dispatcher.CaptureNextKey(key => Take(action, key));
+    }
+
+    bool HasPreferences()
+    {
+        if (preferences is null) Log.Error($"{nameof(KeysSettings)}: no registered {nameof(PreferencesService)}, so keys and the interface size cannot be changed");
+        return preferences is not null;
     }
 
     void Take(GameAction action, Key key)
@@ -98,17 +103,17 @@ public sealed class KeysSettings : Component
 
     public void Defaults()
     {
-        if (preferences is null) return;
+        if (!HasPreferences()) return;
         StopListening();
-        preferences.ResetKeys();
+        preferences!.ResetKeys();
         ShowKeys();
         Say("Every key is back to its default");
     }
 
     public void StepScale(int steps)
     {
-        if (preferences is null) return;
-        preferences.ChooseInterfaceScale(InterfaceScales.Stepped(preferences.InterfaceScale, steps));
+        if (!HasPreferences()) return;
+        preferences!.ChooseInterfaceScale(InterfaceScales.Stepped(preferences.InterfaceScale, steps));
         InterfaceScales.Apply(preferences.InterfaceScale);
         ShowScale();
     }
