@@ -11,7 +11,7 @@ namespace Engine;
 /// min(width / reference width, height / reference height), so a screen designed at the reference size fits
 /// the window whole at any aspect; without one a unit is a pixel. <see cref="InterfaceScale"/>, the player's
 /// choice, multiplies every canvas's scale: a larger interface lays out in a smaller root, though never one
-/// smaller than <see cref="SmallestRootShare"/> of the reference, so that a screen designed for it still fits.
+/// too small for what the canvas shows (<see cref="NeededRoot"/>), so that no card is cut off.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -39,12 +39,6 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>
-    /// The least of the reference's width and height a larger interface leaves to the layout. Panels are
-    /// centred and about two thirds of the reference high; rows across the screen give way more easily.
-    /// </summary>
-    public static readonly Vector2 SmallestRootShare = new(0.5f, 2f / 3f);
-
     /// <summary>Pixels per canvas unit on the current screen.</summary>
     public float Scale
     {
@@ -53,10 +47,58 @@ public sealed class Canvas : Component
             float fit = ScaleFor(ReferenceResolution, Screen.Width, Screen.Height);
             float wanted = fit * _interfaceScale;
             if (_interfaceScale <= 1 || !(ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)) return wanted;
-            var smallest = ReferenceResolution * SmallestRootShare;
-            float most = MathF.Min(Screen.Width / smallest.X, Screen.Height / smallest.Y);
+            var needed = NeededRoot();
+            float most = MathF.Min(needed.X > 0 ? Screen.Width / needed.X : float.MaxValue, needed.Y > 0 ? Screen.Height / needed.Y : float.MaxValue);
             return MathF.Min(wanted, MathF.Max(fit, most));
         }
+    }
+
+    int _neededVersion = -1;
+    Vector2 _needed;
+
+    /// <summary>
+    /// The root, in canvas units, that what the canvas shows needs to fit whole: a larger interface grows only
+    /// so far, so that no card or panel is cut off at the window's edges (however much the player asked for).
+    /// </summary>
+    public Vector2 NeededRoot()
+    {
+        if (_neededVersion == UI.Version) return _needed;
+        _neededVersion = UI.Version;
+        _needed = Vector2.Zero;
+        foreach (var child in Transform.Children) Need(child, ref _needed);
+        return _needed;
+    }
+
+    /// <summary>
+    /// Goes down through objects that cover their whole parent (screens, backdrops) to the first widgets with
+    /// a size of their own; their children are laid out inside them, so they need no more room.
+    /// </summary>
+    static void Need(Transform t, ref Vector2 needed)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || go.GetComponent<Canvas>() is not null) return;
+        if (go.GetComponent<Widget>() is { Enabled: true } widget)
+        {
+            var r = widget.Rect;
+            needed.X = MathF.Max(needed.X, Extent(r.AnchorMin.X, r.AnchorMax.X, r.OffsetMin.X, r.OffsetMax.X));
+            needed.Y = MathF.Max(needed.Y, Extent(r.AnchorMin.Y, r.AnchorMax.Y, r.OffsetMin.Y, r.OffsetMax.Y));
+            if (r.AnchorMin != Vector2.Zero || r.AnchorMax != Vector2.One) return;
+        }
+        foreach (var child in t.Children) Need(child, ref needed);
+    }
+
+    /// <summary>
+    /// The parent size in which a box fixed on this axis (equal anchors) lies inside on both sides; a box that
+    /// stretches needs nothing.
+    /// </summary>
+    static float Extent(float anchorMin, float anchorMax, float offsetMin, float offsetMax)
+    {
+        if (anchorMin != anchorMax) return 0;
+        float a = anchorMin, need = 0;
+        // Left (or bottom) edge at a*R + offsetMin >= 0, right edge at a*R + offsetMax <= R.
+        if (a > 0 && offsetMin < 0) need = -offsetMin / a;
+        if (a < 1 && offsetMax > 0) need = MathF.Max(need, offsetMax / (1 - a));
+        return need;
     }
 
     /// <summary>The whole screen in canvas units: the parent rectangle of the top-level widgets.</summary>

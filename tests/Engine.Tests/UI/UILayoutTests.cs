@@ -158,12 +158,7 @@ public sealed class UILayoutTests : IDisposable
     [InlineData(1280, 720, 1.5f, 1.5f)]
     [InlineData(1280, 720, 0.75f, 0.75f)]
     [InlineData(1600, 720, 1.25f, 1.25f)]
-    // Larger than the designed screens can take: as large as leaves them two thirds of the reference height
-    // (or half its width), whatever the window's size.
-    [InlineData(1280, 720, 2f, 1.5f)]
-    [InlineData(1920, 1080, 2f, 1.5f)]
-    [InlineData(1280, 960, 2f, 2f)]
-    [InlineData(800, 720, 2f, 2f)]
+    [InlineData(1920, 1080, 2f, 2f)]
     public void The_interface_scale_enlarges_every_widget_and_the_layout_fills_a_smaller_root(int width, int height, float interfaceScale, float grows)
     {
         (Screen.Width, Screen.Height) = (width, height);
@@ -176,7 +171,6 @@ public sealed class UILayoutTests : IDisposable
 
         float scale = fit * grows;
         Assert.Equal(scale, _canvas.Scale, 4);
-        Assert.True(_canvas.RootRect.Width >= 639.9f && _canvas.RootRect.Height >= 479.9f, $"root {_canvas.RootRect}");
         Assert.Equal(new ScreenRect(0, 0, width / scale, height / scale), _canvas.RootRect);
         // Larger about the same centre, and the corner widget still in its corner, inside the screen.
         var p = panel.PixelRect;
@@ -201,5 +195,31 @@ public sealed class UILayoutTests : IDisposable
 
         Assert.Throws<ArgumentOutOfRangeException>(() => Canvas.InterfaceScale = bad);
         Assert.Equal(1.25f, Canvas.InterfaceScale);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 2f, true, 1.2f)]
+    [InlineData(1280, 720, 1.1f, true, 1.1f)]
+    [InlineData(1280, 960, 2f, true, 1.6f)]
+    [InlineData(1920, 1080, 2f, true, 1.2f)]
+    [InlineData(1280, 720, 2f, false, 2f)]
+    public void A_larger_interface_grows_only_as_far_as_the_tallest_card_shown_still_fits(int width, int height, float interfaceScale, bool cardShown, float grows)
+    {
+        (Screen.Width, Screen.Height) = (width, height);
+        // A screen covering the canvas, with a card 600 high in the middle and a button in a corner.
+        var screen = Add<UIImage>(_canvas.Transform, UIRect.Fill);
+        var card = Add<UIImage>(screen.Transform, new UIRect(new Vector2(0.5f), Vector2.Zero, new Vector2(500, 600), new Vector2(0.5f)));
+        Add<UIImage>(card.Transform, new UIRect(Vector2.One, new Vector2(0, 100), new Vector2(50, 50), Vector2.One));
+        Add<UIImage>(_canvas.Transform, new UIRect(Vector2.One, new Vector2(-10, -10), new Vector2(60, 40), Vector2.One));
+        card.GameObject.SetActive(cardShown);
+
+        Canvas.InterfaceScale = interfaceScale;
+
+        Assert.Equal(grows, _canvas.Scale / MathF.Min(width / 1280f, height / 720f), 3);
+        if (cardShown)
+        {
+            var r = card.PixelRect;
+            Assert.True(r.Y >= -0.01f && r.Y + r.Height <= height + 0.01f, $"the card {r} is cut off a {width}x{height} window");
+        }
     }
 }

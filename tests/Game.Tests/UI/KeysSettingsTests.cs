@@ -141,12 +141,17 @@ public sealed class KeysSettingsTests : IDisposable
         float width = play.PixelRect.Width;
 
         _host.Tap(_panel.largerButton!.Button);
+        Assert.Equal(width * 1.25f, play.PixelRect.Width, 2);
         _host.Tap(_panel.largerButton.Button);
 
         Assert.Equal("150 %", _panel.scaleText!.Text);
         Assert.Equal(1.5f, Canvas.InterfaceScale);
-        Assert.Equal(width * 1.5f, play.PixelRect.Width, 2);
         Assert.Equal(150, _file.Load().InterfaceScale);
+        // As large as asked, or as large as lets the settings panel (500 units high with its offset) fit the
+        // window's 720 pixels: it is never cut off.
+        Assert.Equal(width * 720f / 500f, play.PixelRect.Width, 2);
+        var panel = _settings.cg!.GetComponent<UIImage>()!.PixelRect;
+        Assert.True(panel.Y >= 0 && panel.Y + panel.Height <= 720.01f, $"the settings panel {panel} is cut off");
 
         for (int i = 0; i < 6; i++) _host.Tap(_panel.largerButton.Button);
         Assert.Equal(("200 %", false), (_panel.scaleText.Text, _panel.largerButton.interactable));
