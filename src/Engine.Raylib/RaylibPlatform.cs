@@ -7,8 +7,8 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// A resizable window drawn with OpenGL through raylib. Only one can be open at a time (raylib keeps
-/// its window in global state). Closing the window asks the loop to quit; Esc is an ordinary key (the game
-/// pauses on it), so a slip of the finger never ends a match.
+/// its window in global state). Closing the window asks the loop to quit; Esc is a key like the others,
+/// for the game to bind (it is the way back from its screens).
 /// </summary>
 public sealed unsafe class RaylibPlatform : IPlatform
 {
@@ -34,6 +34,8 @@ public sealed unsafe class RaylibPlatform : IPlatform
     bool _inFrame;
     bool _disposed;
     volatile bool _quitRequested;
+    string? _screenshotAtEnd;
+    WindowState _windowed;
     readonly RaylibAudio _audio;
     readonly IAudioOutput _audioBefore;
 
@@ -59,7 +61,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (!RL.IsWindowReady())
             throw new InvalidOperationException($"could not open a {width}x{height} window; see the log for raylib's reason");
         _open = true;
+        // raylib closes the window on Esc unless told otherwise.
         RL.SetExitKey(KeyboardKey.Null);
+        _windowed = new WindowState(width, height, null, null, false);
         try
         {
             _drawer = new MeshDrawer();
@@ -278,11 +282,91 @@ public sealed unsafe class RaylibPlatform : IPlatform
         }
     }
 
+    /// <summary>
+    /// Writes the frame being drawn as a PNG at <paramref name="path"/> once it is complete, at the end of the
+    /// frame; a file that cannot be written costs one warning.
+    /// </summary>
+    public void ScreenshotAtEndOfFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshotAtEnd = path;
+    }
+
     public void EndFrame()
     {
         ThrowIfNotInFrame();
+        if (_screenshotAtEnd is { } path)
+        {
+            _screenshotAtEnd = null;
+            try
+            {
+                SaveScreenshot(path);
+                Log.Info($"screenshot written to {Path.GetFullPath(path)}");
+            }
+            catch (IOException e)
+            {
+                Log.Warning(e.Message);
+            }
+        }
         _inFrame = false;
         RL.EndDrawing();
+    }
+
+    /// <summary>The window's place on the desktop now; while fullscreen, the size and place it goes back to.</summary>
+    public WindowState Window
+    {
+        get
+        {
+            ThrowIfDisposed();
+            bool fullscreen = IsFullscreen;
+            if (!fullscreen)
+            {
+                var position = RL.GetWindowPosition();
+                _windowed = new WindowState(RL.GetScreenWidth(), RL.GetScreenHeight(), (int)position.X, (int)position.Y, false);
+            }
+            return _windowed with { Fullscreen = fullscreen };
+        }
+    }
+
+    static bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Fullscreen without changing the monitor's mode: the window covers the monitor it is on.</summary>
+    public void ToggleFullscreen()
+    {
+        ThrowIfDisposed();
+        if (!IsFullscreen) _ = Window;
+        RL.ToggleBorderlessWindowed();
+        UpdateScreenSize();
+    }
+
+    /// <summary>
+    /// Gives the window the size, place and fullscreen state of <paramref name="state"/>; a place that no
+    /// monitor shows is left to the desktop, with one warning.
+    /// </summary>
+    public void Restore(WindowState state)
+    {
+        ThrowIfDisposed();
+        if (IsFullscreen) RL.ToggleBorderlessWindowed();
+        RL.SetWindowSize(state.Width, state.Height);
+        if (state.X is { } x && state.Y is { } y)
+        {
+            if (state.IsReachableOn(Monitors())) RL.SetWindowPosition(x, y);
+            else Log.Warning($"the saved window position {x},{y} is on no monitor now; the desktop places the window instead");
+        }
+        _ = Window;
+        if (state.Fullscreen) RL.ToggleBorderlessWindowed();
+        UpdateScreenSize();
+    }
+
+    static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return monitors;
     }
 
     public void Dispose()
@@ -330,7 +414,44 @@ public sealed unsafe class RaylibPlatform : IPlatform
         float x = mouse.X * Screen.Width / windowWidth;
         float y = Screen.Height - mouse.Y * Screen.Height / windowHeight;
         var (left, right) = _buttons is not null ? _buttons.Take(_pressIsOurs) : (Button(MouseButton.Left), Button(MouseButton.Right));
-        PolledPointer = new PointerFrame(left, right, new Vector2(x, y)) { Keyboard = ReadKeyboard() };
+        PolledPointer = new PointerFrame(left, right, new Vector2(x, y)) { Keyboard = ReadKeyboard(), Keys = ReadKeys() };
+    }
+
+    static readonly Dictionary<KeyboardKey, Key> BindableKeys = BindableKeyTable();
+
+    static Dictionary<KeyboardKey, Key> BindableKeyTable()
+    {
+        var table = new Dictionary<KeyboardKey, Key>();
+        for (var key = Key.A; key <= Key.Z; key++) table.Add(KeyboardKey.A + (key - Key.A), key);
+        for (var key = Key.Digit0; key <= Key.Digit9; key++) table.Add(KeyboardKey.Zero + (key - Key.Digit0), key);
+        for (var key = Key.F1; key <= Key.F12; key++) table.Add(KeyboardKey.F1 + (key - Key.F1), key);
+        (KeyboardKey, Key)[] others =
+        [
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Insert, Key.Insert),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Up, Key.Up),
+            (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon),
+            (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave),
+        ];
+        foreach (var (raylib, key) in others) table.Add(raylib, key);
+        if (table.Count != Enum.GetValues<Key>().Length) throw new InvalidOperationException("a key has no raylib key");
+        return table;
+    }
+
+    /// <summary>
+    /// The keys that went down since the last poll (not their repeats), from raylib's queue of presses: a key
+    /// pressed and released between two polls shows too, which its polled state would miss.
+    /// </summary>
+    static KeySet ReadKeys()
+    {
+        var pressed = default(KeySet);
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (BindableKeys.TryGetValue((KeyboardKey)code, out var key)) pressed = pressed.With(key);
+        return pressed;
     }
 
     static readonly (KeyboardKey Key, EditKeys Edit)[] EditingKeys =

@@ -12,7 +12,7 @@ public interface IPlatform : IDisposable
     /// <summary>The pointer as the last <see cref="BeginFrame"/> polled it: every transition since the poll before.</summary>
     PointerFrame PolledPointer { get; }
 
-    /// <summary>True once the user asked to quit (window closed).</summary>
+    /// <summary>True once the user asked to quit (the window closed).</summary>
     bool QuitRequested { get; }
 
     bool CanDraw { get; }

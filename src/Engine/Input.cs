@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Pointer and text input of the current frame. The loop feeds it once per world frame before the world updates;
+/// Pointer, text and key input of the current frame. The loop feeds it once per world frame before the world updates;
 /// game code only reads. The primary pointer is the left mouse button (or a touch). Every press and release
 /// reaches exactly one frame, so a consumer that reads <see cref="Primary"/> must treat "down and up in the
 /// same frame" as a whole tap.
@@ -33,6 +33,11 @@ public static class Input
 
     /// <summary>Typing and editing keys of this frame (for the focused text field).</summary>
     public static KeyboardFrame Keyboard => _frame.Keyboard;
+
+    /// <summary>Keys pressed during this frame, for shortcuts; a held key counts once, when it goes down.</summary>
+    public static KeySet PressedKeys => _frame.Keys;
+
+    public static bool KeyPressed(Key key) => _frame.Keys.Contains(key);
 
     public static void Feed(in PointerFrame frame) => _frame = frame;
 }

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A pointer driven by code, for headless runs and tests: press, move and release between frames;
+/// A pointer (and keys) driven by code, for headless runs and tests: press, move and release between frames;
 /// <see cref="NextFrame"/> turns the changes into the frame's transitions, every one of them counted.
 /// </summary>
 public sealed class ScriptedPointer
 {
     ButtonFrame _primary, _secondary;
     Vector2 _position;
+    KeySet _keys;
 
     public void MoveTo(Vector2 position) => _position = position;
 
@@ -17,6 +18,9 @@ public sealed class ScriptedPointer
     public void ReleasePrimary() => Release(ref _primary);
     public void PressSecondary() => Press(ref _secondary);
     public void ReleaseSecondary() => Release(ref _secondary);
+
+    /// <summary>Presses and releases <paramref name="key"/> before the next frame.</summary>
+    public void PressKey(Key key) => _keys = _keys.With(key);
 
     static void Press(ref ButtonFrame button)
     {
@@ -31,7 +35,8 @@ public sealed class ScriptedPointer
     /// <summary>The frame seen since the last call; a press and a release between two frames both show.</summary>
     public PointerFrame NextFrame()
     {
-        var frame = new PointerFrame(_primary, _secondary, _position);
+        var frame = new PointerFrame(_primary, _secondary, _position) { Keys = _keys };
+        _keys = default;
         _primary = _primary.Settled();
         _secondary = _secondary.Settled();
         return frame;

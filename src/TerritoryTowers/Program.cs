@@ -85,6 +85,7 @@ public static class Program
         settings.PinnedLevel = options.Level;
         settings.Difficulty = options.Difficulty;
         var director = SceneCatalog.Build(options.Scene, world, settings);
+        WindowKeeper.AddTo(world, platform as RaylibPlatform, Game.Manager.DI.GetService<PreferencesService>());
         // Made now, so that a path that cannot be written fails before a long measurement, not after it.
         if (options.FrameTimesPath is not null) File.WriteAllText(options.FrameTimesPath, "");
         var timed = options.FrameTimesPath is null ? null : new FrameTimes(platform);

@@ -190,4 +190,26 @@ public sealed class GameLoopTests
         Assert.Equal(new[] { (4, new ButtonFrame(1, 0, true)), (7, new ButtonFrame(0, 1, false)) }, log.Transitions);
         Assert.Equal(new[] { false, false, false, true, true, true, false, false, false }, held);
     }
+
+    [Theory]
+    [InlineData(0.5, "2:P+F11")]
+    [InlineData(3, "4:P 7:F11")]
+    public void A_key_press_reaches_exactly_one_world_frame_the_first_run_after_it(double speed, string expected)
+    {
+        var world = new World();
+        using var platform = new ScriptedPlatform();
+        platform.BeforePoll = realFrame =>
+        {
+            if (realFrame == 1) platform.Pointer.PressKey(Key.P);
+            if (realFrame == 2) platform.Pointer.PressKey(Key.F11);
+        };
+        var seen = new List<string>();
+        new GameObject("keys").AddComponent<Recorder>().OnFrameAction = _ =>
+        {
+            if (!Input.PressedKeys.IsEmpty) seen.Add($"{Time.FrameCount}:{string.Join("+", Input.PressedKeys.Keys())}");
+        };
+        new GameLoop(world, platform) { Speed = speed, FrameLimit = 8 }.Run();
+
+        Assert.Equal(expected, string.Join(" ", seen));
+    }
 }

@@ -12,7 +12,7 @@ public sealed class QuickClickWindowTests
 
     public QuickClickWindowTests(WindowFixture window) => _platform = window.Platform;
 
-    static void XDoTool(params string[] args)
+    internal static void XDoTool(params string[] args)
     {
         var tool = ExecutableSearch.OnPath("xdotool");
         Assert.True(tool is not null, "these tests send clicks with xdotool: install it (apt-get install -y xdotool)");

@@ -106,6 +106,8 @@ public static class StartScreenTemplate
         settings.normalButton = Button("Normal", panel, Box(0.5f, 0.5f, 0, -90, 150, 60), "Normal", Plain);
         settings.hardButton = Button("Hard", panel, Box(0.5f, 0.5f, 160, -90, 150, 60), "Hard", Plain);
         settings.closeButton = Button("Close", panel, Box(0.5f, 0, 0, 24, 200, 56, pivotY: 0), "Close", Plain);
+        KeysSettingsTemplate.Build(panel);
+        // After the keys' button: the colours page covers the panel while it is open.
         PaletteChoiceTemplate.Build(panel);
         return settings;
     }

@@ -16,7 +16,11 @@ public sealed class UILayoutTests : IDisposable
         _canvas.ReferenceResolution = new Vector2(1280, 720);
     }
 
-    public void Dispose() => (Screen.Width, Screen.Height) = _screen;
+    public void Dispose()
+    {
+        (Screen.Width, Screen.Height) = _screen;
+        Canvas.InterfaceScale = 1;
+    }
 
     T Add<T>(Transform parent, UIRect rect) where T : Widget, new()
     {
@@ -148,5 +152,74 @@ public sealed class UILayoutTests : IDisposable
         Assert.Equal("Ann", copy.Transform.Find("name")!.GameObject.GetComponent<UITextField>()!.Text);
         // Laid out in its new place: the list hangs 5 in from the top-left, as tall as its content.
         Assert.Equal(new ScreenRect(5, 715 - 7 - 20 - 3 - 40, 200, 7 + 20 + 3 + 40), copied.LayoutRect);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1.5f, 1.5f)]
+    [InlineData(1280, 720, 0.75f, 0.75f)]
+    [InlineData(1600, 720, 1.25f, 1.25f)]
+    [InlineData(1920, 1080, 2f, 2f)]
+    public void The_interface_scale_enlarges_every_widget_and_the_layout_fills_a_smaller_root(int width, int height, float interfaceScale, float grows)
+    {
+        (Screen.Width, Screen.Height) = (width, height);
+        var panel = Add<UIImage>(_canvas.Transform, new UIRect(new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200), new Vector2(0.5f)));
+        var corner = Add<UIImage>(_canvas.Transform, new UIRect(Vector2.One, new Vector2(-10, -10), new Vector2(60, 40), Vector2.One));
+        float fit = MathF.Min(width / 1280f, height / 720f);
+        Assert.Equal(new ScreenRect(width / 2f - 200 * fit, height / 2f - 100 * fit, 400 * fit, 200 * fit), panel.PixelRect);
+
+        Canvas.InterfaceScale = interfaceScale;
+
+        float scale = fit * grows;
+        Assert.Equal(scale, _canvas.Scale, 4);
+        Assert.Equal(new ScreenRect(0, 0, width / scale, height / scale), _canvas.RootRect);
+        // Larger about the same centre, and the corner widget still in its corner, inside the screen.
+        var p = panel.PixelRect;
+        Assert.Equal(400 * scale, p.Width, 2);
+        Assert.Equal(200 * scale, p.Height, 2);
+        Assert.Equal(width / 2f, p.X + p.Width / 2, 2);
+        Assert.Equal(height / 2f, p.Y + p.Height / 2, 2);
+        var c = corner.PixelRect;
+        Assert.Equal(width - 10 * scale, c.X + c.Width, 2);
+        Assert.Equal(height - 10 * scale, c.Y + c.Height, 2);
+        Assert.Equal(60 * scale, c.Width, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void An_interface_scale_that_is_not_a_positive_number_is_refused_and_the_old_one_stays(float bad)
+    {
+        Canvas.InterfaceScale = 1.25f;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => Canvas.InterfaceScale = bad);
+        Assert.Equal(1.25f, Canvas.InterfaceScale);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 2f, true, 1.2f)]
+    [InlineData(1280, 720, 1.1f, true, 1.1f)]
+    [InlineData(1280, 960, 2f, true, 1.6f)]
+    [InlineData(1920, 1080, 2f, true, 1.2f)]
+    [InlineData(1280, 720, 2f, false, 2f)]
+    public void A_larger_interface_grows_only_as_far_as_the_tallest_card_shown_still_fits(int width, int height, float interfaceScale, bool cardShown, float grows)
+    {
+        (Screen.Width, Screen.Height) = (width, height);
+        // A screen covering the canvas, with a card 600 high in the middle and a button in a corner.
+        var screen = Add<UIImage>(_canvas.Transform, UIRect.Fill);
+        var card = Add<UIImage>(screen.Transform, new UIRect(new Vector2(0.5f), Vector2.Zero, new Vector2(500, 600), new Vector2(0.5f)));
+        Add<UIImage>(card.Transform, new UIRect(Vector2.One, new Vector2(0, 100), new Vector2(50, 50), Vector2.One));
+        Add<UIImage>(_canvas.Transform, new UIRect(Vector2.One, new Vector2(-10, -10), new Vector2(60, 40), Vector2.One));
+        card.GameObject.SetActive(cardShown);
+
+        Canvas.InterfaceScale = interfaceScale;
+
+        Assert.Equal(grows, _canvas.Scale / MathF.Min(width / 1280f, height / 720f), 3);
+        if (cardShown)
+        {
+            var r = card.PixelRect;
+            Assert.True(r.Y >= -0.01f && r.Y + r.Height <= height + 0.01f, $"the card {r} is cut off a {width}x{height} window");
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Game.Palettes;
 using Game.Players;
 
@@ -15,4 +16,11 @@ public sealed class Preferences
 
     /// <summary>The match's game speed, <see cref="MinSpeed"/> to <see cref="MaxSpeed"/> times as fast as real time.</summary>
     public int Speed = MinSpeed;
+
+    public KeyBindings Keys = new();
+
+    public WindowState Window = WindowState.Default;
+
+    /// <summary>The interface's size in percent of its designed size.</summary>
+    public int InterfaceScale = InterfaceScales.Default;
 }

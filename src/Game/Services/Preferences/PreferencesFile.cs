@@ -27,6 +27,10 @@ public sealed class PreferencesFile
     const string DifficultyField = "difficulty";
     const string PaletteField = "palette";
     const string SpeedField = "speed";
+    const string KeysField = "keys";
+    const string WindowField = "window";
+    const string InterfaceScaleField = "interfaceScale";
+    static readonly string FieldNames = string.Join(", ", DifficultyField, PaletteField, SpeedField, KeysField, WindowField, InterfaceScaleField);
 
     readonly ISaveFileSystem _files;
 
@@ -141,6 +145,9 @@ public sealed class PreferencesFile
             json.WriteString(DifficultyField, NameOf(preferences.Difficulty));
             json.WriteString(PaletteField, NameOf(preferences.Palette));
             json.WriteNumber(SpeedField, preferences.Speed);
+            WriteKeys(json, preferences.Keys);
+            WriteWindow(json, preferences.Window);
+            json.WriteNumber(InterfaceScaleField, preferences.InterfaceScale);
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -178,15 +185,22 @@ public sealed class PreferencesFile
                     case SpeedField:
                         preferences.Speed = ReadSpeed(field.Value);
                         break;
+                    case KeysField:
+                        preferences.Keys = ReadKeys(field.Value);
+                        break;
+                    case WindowField:
+                        preferences.Window = ReadWindow(field.Value);
+                        break;
+                    case InterfaceScaleField:
+                        preferences.InterfaceScale = ReadInterfaceScale(field.Value);
+                        break;
                     default:
-                        throw Damaged($"unknown field \"{field.Name}\" (the file holds {string.Join(", ", Fields)})");
+                        throw Damaged($"unknown field \"{field.Name}\" (the file holds {FieldNames})");
                 }
             }
             return preferences;
         }
     }
-
-    static readonly string[] Fields = [DifficultyField, PaletteField, SpeedField];
 
     Difficulty ReadDifficulty(JsonElement value)
     {
@@ -210,6 +224,96 @@ public sealed class PreferencesFile
             || speed < Preferences.MinSpeed || speed > Preferences.MaxSpeed)
             throw Damaged($"{SpeedField} {value.GetRawText()} is not a whole number from {Preferences.MinSpeed} to {Preferences.MaxSpeed}");
         return speed;
+    }
+
+    static void WriteKeys(Utf8JsonWriter json, KeyBindings keys)
+    {
+        json.WriteStartObject(KeysField);
+        foreach (var action in Enum.GetValues<GameAction>())
+            json.WriteString(ActionNames.FileName(action), KeyNames.FileName(keys.KeyOf(action)));
+        json.WriteEndObject();
+    }
+
+    /// <summary>An action left out keeps its default key; the keys must still be one per action.</summary>
+    KeyBindings ReadKeys(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object) throw Damaged($"{KeysField} is a {value.ValueKind}, expected an object of action: key");
+        var given = new Dictionary<GameAction, Key>();
+        foreach (var field in value.EnumerateObject())
+        {
+            string where = $"{KeysField}.{field.Name}";
+            var action = ActionNames.Named(field.Name)
+                         ?? throw Damaged($"{KeysField} names an unknown action \"{field.Name}\" (the actions are {string.Join(", ", Enum.GetValues<GameAction>().Select(ActionNames.FileName))})");
+            if (given.ContainsKey(action)) throw Damaged($"{where} is given more than once");
+            if (field.Value.ValueKind != JsonValueKind.String) throw Damaged($"{where} is a {field.Value.ValueKind}, expected a key's name");
+            string name = field.Value.GetString()!;
+            given[action] = KeyNames.Named(name) ?? throw Damaged($"{where} \"{name}\" is not a key's name");
+        }
+        var keys = new Dictionary<GameAction, Key>();
+        foreach (var action in Enum.GetValues<GameAction>())
+        {
+            var key = given.TryGetValue(action, out var chosen) ? chosen : KeyBindings.DefaultKey(action);
+            string where = $"{KeysField}.{ActionNames.FileName(action)}";
+            if (key == KeyBindings.Back) throw Damaged($"{where} is {KeyNames.FileName(key)}, which is kept for pausing and going back");
+            foreach (var (other, taken) in keys)
+                if (taken == key) throw Damaged($"{where} and {KeysField}.{ActionNames.FileName(other)} are both {KeyNames.FileName(key)}");
+            keys[action] = key;
+        }
+        return new KeyBindings(keys);
+    }
+
+    static void WriteWindow(Utf8JsonWriter json, WindowState window)
+    {
+        json.WriteStartObject(WindowField);
+        json.WriteNumber("width", window.Width);
+        json.WriteNumber("height", window.Height);
+        if (window.X is { } x && window.Y is { } y)
+        {
+            json.WriteNumber("x", x);
+            json.WriteNumber("y", y);
+        }
+        json.WriteBoolean("fullscreen", window.Fullscreen);
+        json.WriteEndObject();
+    }
+
+    /// <summary>A part left out takes its default; a position is both x and y or neither.</summary>
+    WindowState ReadWindow(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object) throw Damaged($"{WindowField} is a {value.ValueKind}, expected an object");
+        var window = WindowState.Default;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var field in value.EnumerateObject())
+        {
+            string where = $"{WindowField}.{field.Name}";
+            if (!seen.Add(field.Name)) throw Damaged($"{where} is given more than once");
+            window = field.Name switch
+            {
+                "width" => window with { Width = WholeNumber(field.Value, where, WindowState.MinWidth, WindowState.MaxSide) },
+                "height" => window with { Height = WholeNumber(field.Value, where, WindowState.MinHeight, WindowState.MaxSide) },
+                "x" => window with { X = WholeNumber(field.Value, where, -WindowState.MaxCoordinate, WindowState.MaxCoordinate) },
+                "y" => window with { Y = WholeNumber(field.Value, where, -WindowState.MaxCoordinate, WindowState.MaxCoordinate) },
+                "fullscreen" => window with { Fullscreen = field.Value.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    var kind => throw Damaged($"{where} is a {kind}, expected true or false"),
+                } },
+                _ => throw Damaged($"{WindowField} has an unknown field \"{field.Name}\" (it holds width, height, x, y, fullscreen)"),
+            };
+        }
+        if (window.X.HasValue != window.Y.HasValue) throw Damaged($"{WindowField} gives only one of x and y");
+        return window;
+    }
+
+    int ReadInterfaceScale(JsonElement value) =>
+        WholeNumber(value, InterfaceScaleField, InterfaceScales.Min, InterfaceScales.Max);
+
+    int WholeNumber(JsonElement value, string where, int min, int max)
+    {
+        if (value.ValueKind != JsonValueKind.Number) throw Damaged($"{where} is a {value.ValueKind}, expected a whole number from {min} to {max}");
+        if (!value.TryGetInt32(out int number) || number < min || number > max)
+            throw Damaged($"{where} {value.GetRawText()} is not a whole number from {min} to {max}");
+        return number;
     }
 
     byte[] ReadContent()

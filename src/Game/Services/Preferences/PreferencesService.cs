@@ -1,3 +1,4 @@
+using Engine;
 using Game.Manager;
 using Game.Palettes;
 using Game.Players;
@@ -81,5 +82,48 @@ public sealed class PreferencesService : IService, IServiceInit
         ArgumentOutOfRangeException.ThrowIfGreaterThan(speed, Preferences.MaxSpeed);
         _saved.Speed = speed;
         return _file.Save(_saved);
+    }
+
+    /// <summary>The keys of the actions, as saved.</summary>
+    public KeyBindings Keys => _saved.Keys;
+
+    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/> and saves, unless the bindings refuse it.</summary>
+    /// <returns>Null when bound; else the refusal, in words for the player.</returns>
+    public string? BindKey(GameAction action, Key key)
+    {
+        if (_saved.Keys.KeyOf(action) == key) return null;
+        string? refused = _saved.Keys.TryBind(action, key);
+        if (refused is null) _file.Save(_saved);
+        return refused;
+    }
+
+    public void ResetKeys()
+    {
+        _saved.Keys.ResetToDefaults();
+        _file.Save(_saved);
+    }
+
+    /// <summary>The window's size, place and fullscreen state of the last run.</summary>
+    public WindowState Window => _saved.Window;
+
+    /// <summary>Saves <paramref name="window"/> when it differs from the saved one.</summary>
+    public void RememberWindow(WindowState window)
+    {
+        if (window == _saved.Window) return;
+        _saved.Window = window;
+        _file.Save(_saved);
+    }
+
+    /// <summary>The interface's size in percent.</summary>
+    public int InterfaceScale => _saved.InterfaceScale;
+
+    /// <summary>The player's interface size, saved at once.</summary>
+    public void ChooseInterfaceScale(int percent)
+    {
+        if (percent is < InterfaceScales.Min or > InterfaceScales.Max)
+            throw new ArgumentOutOfRangeException(nameof(percent), percent, $"the interface scale runs from {InterfaceScales.Min} to {InterfaceScales.Max} %");
+        if (percent == _saved.InterfaceScale) return;
+        _saved.InterfaceScale = percent;
+        _file.Save(_saved);
     }
 }

@@ -90,7 +90,54 @@ public sealed class PreferencesFileTests : IDisposable
 
         Assert.Equal(PaletteKind.Default, File().Load().Palette);
         Assert.Equal(content.Contains("easy") ? Difficulty.Easy : Difficulty.Normal, File().Load().Difficulty);
-        Assert.Equal(Preferences.MinSpeed, File().Load().Speed);
+        var loaded = File().Load();
+        Assert.Equal(Preferences.MinSpeed, loaded.Speed);
+        Assert.Equal(WindowState.Default, loaded.Window);
+        Assert.Equal(InterfaceScales.Default, loaded.InterfaceScale);
+        Assert.All(Enum.GetValues<GameAction>(), a => Assert.Equal(KeyBindings.DefaultKey(a), loaded.Keys.KeyOf(a)));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void Keys_window_and_interface_scale_read_back_after_a_restart()
+    {
+        var chosen = new Preferences
+        {
+            Window = new WindowState(1000, 600, -40, 1200, true),
+            InterfaceScale = 175,
+        };
+        Assert.Null(chosen.Keys.TryBind(GameAction.Pause, Key.Space));
+        Assert.Null(chosen.Keys.TryBind(GameAction.Speed, Key.Digit2));
+
+        Assert.True(File().Save(chosen));
+        var loaded = File().Load();
+
+        Assert.Equal(chosen.Window, loaded.Window);
+        Assert.Equal(175, loaded.InterfaceScale);
+        Assert.All(Enum.GetValues<GameAction>(), a => Assert.Equal(chosen.Keys.KeyOf(a), loaded.Keys.KeyOf(a)));
+        string text = System.IO.File.ReadAllText(FilePath);
+        Assert.Contains("\"pause\": \"Space\"", text);
+        Assert.Contains("\"speed\": \"Digit2\"", text);
+        Assert.Empty(_warnings);
+    }
+
+    [Theory]
+    // An action or a part of the window left out keeps its default; a file may swap two default keys.
+    [InlineData("{ \"keys\": { \"restart\": \"F5\" } }", "Restart=F5 Pause=P")]
+    [InlineData("{ \"keys\": { \"pause\": \"R\", \"restart\": \"P\" } }", "Restart=P Pause=R")]
+    [InlineData("{ \"window\": { \"width\": 800 } }", "800x720 at - windowed")]
+    [InlineData("{ \"window\": { \"fullscreen\": true, \"x\": 0, \"y\": 0 } }", "1280x720 at 0,0 fullscreen")]
+    public void A_file_that_leaves_a_key_or_a_part_of_the_window_out_reads_its_default(string content, string expected)
+    {
+        System.IO.File.WriteAllText(FilePath, content);
+
+        var loaded = File().Load();
+
+        var w = loaded.Window;
+        string read = content.Contains("keys")
+            ? $"Restart={loaded.Keys.KeyOf(GameAction.Restart)} Pause={loaded.Keys.KeyOf(GameAction.Pause)}"
+            : $"{w.Width}x{w.Height} at {(w.X is null ? "-" : $"{w.X},{w.Y}")} {(w.Fullscreen ? "fullscreen" : "windowed")}";
+        Assert.Equal(expected, read);
         Assert.Empty(_warnings);
     }
 
@@ -113,6 +160,26 @@ public sealed class PreferencesFileTests : IDisposable
     [InlineData("{ \"speed\": 2.5 }", "speed 2.5 is not")]
     [InlineData("{ \"speed\": \"2\" }", "speed \"2\" is not")]
     [InlineData("{ \"speed\": 2, \"speed\": 3 }", "\"speed\" is given more than once")]
+    [InlineData("{ \"keys\": \"P\" }", "keys is a String")]
+    [InlineData("{ \"keys\": { \"jump\": \"J\" } }", "unknown action \"jump\"")]
+    [InlineData("{ \"keys\": { \"pause\": \"p\" } }", "keys.pause \"p\" is not a key's name")]
+    [InlineData("{ \"keys\": { \"pause\": 80 } }", "keys.pause is a Number")]
+    [InlineData("{ \"keys\": { \"pause\": \"Escape\" } }", "keys.pause is Escape, which is kept for pausing")]
+    [InlineData("{ \"keys\": { \"pause\": \"B\" } }", "keys.bombingStrike and keys.pause are both B")]
+    [InlineData("{ \"keys\": { \"pause\": \"Q\", \"speed\": \"Q\" } }", "are both Q")]
+    [InlineData("{ \"keys\": { \"pause\": \"Q\", \"pause\": \"W\" } }", "keys.pause is given more than once")]
+    [InlineData("{ \"window\": [1280, 720] }", "window is a Array")]
+    [InlineData("{ \"window\": { \"width\": 100 } }", "window.width 100 is not a whole number from 320 to 16384")]
+    [InlineData("{ \"window\": { \"height\": 720.5 } }", "window.height 720.5 is not a whole number")]
+    [InlineData("{ \"window\": { \"x\": 10 } }", "only one of x and y")]
+    [InlineData("{ \"window\": { \"x\": 10, \"y\": 99999999 } }", "window.y 99999999 is not a whole number")]
+    [InlineData("{ \"window\": { \"fullscreen\": \"yes\" } }", "window.fullscreen is a String, expected true or false")]
+    [InlineData("{ \"window\": { \"maximised\": true } }", "window has an unknown field \"maximised\"")]
+    [InlineData("{ \"window\": { \"width\": 800, \"width\": 900 } }", "window.width is given more than once")]
+    [InlineData("{ \"interfaceScale\": 50 }", "interfaceScale 50 is not a whole number from 75 to 200")]
+    [InlineData("{ \"interfaceScale\": 201 }", "interfaceScale 201 is not")]
+    [InlineData("{ \"interfaceScale\": 1.5 }", "interfaceScale 1.5 is not")]
+    [InlineData("{ \"interfaceScale\": \"150\" }", "interfaceScale is a String")]
     public void A_damaged_file_is_set_aside_the_defaults_take_its_place_and_one_warning_says_why(string content, string problem)
     {
         System.IO.File.WriteAllText(FilePath, content);
@@ -122,6 +189,7 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(Difficulty.Normal, loaded.Difficulty);
         Assert.Equal(PaletteKind.Default, loaded.Palette);
         Assert.Equal(Preferences.MinSpeed, loaded.Speed);
+        Assert.Equal((WindowState.Default, InterfaceScales.Default, Key.P), (loaded.Window, loaded.InterfaceScale, loaded.Keys.KeyOf(GameAction.Pause)));
         Assert.Equal(content, System.IO.File.ReadAllText(FilePath + ".damaged"));
         var warning = Assert.Single(_warnings);
         Assert.Contains(FilePath, warning);
