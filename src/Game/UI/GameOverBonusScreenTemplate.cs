@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Stats;
 
 namespace Game.UI;
 
-/// <summary>Builds the end of a bonus level: the balance after "+" beside a coin, and continue.</summary>
+/// <summary>Builds the end of a bonus level: the balance after "+" beside a coin, continue and the match's statistics.</summary>
 public static class GameOverBonusScreenTemplate
 {
     public static GameObject Build()
@@ -13,6 +14,7 @@ public static class GameOverBonusScreenTemplate
         EndScreenLayout.Text(card, "Title", "Bonus level over", 115f, 44f, EndScreenLayout.Ink, bold: true);
         bonus.moneyForLevelText = EndScreenLayout.Amount(card, "Money", 30f, 48f);
         bonus.resetLvlButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -105f);
+        StatsPanelTemplate.Beside(screen, card, bonus.resetLvlButt);
         bonus.moneyParticles = MoneyParticles.Burst(bonus.moneyForLevelText);
         return screen;
     }

@@ -64,6 +64,17 @@ public sealed class StatsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Every_end_screen_template_has_the_statistics_button_beside_its_main_one()
+    {
+        foreach (var build in new Func<GameObject>[] { FinishScreenTemplate.Build, FinishScreenIOTemplate.Build, GameOverScreenTemplate.Build, GameOverBonusScreenTemplate.Build })
+        {
+            var screen = build();
+            Assert.Contains(screen.GetComponentsInChildren<UIButton>(includeInactive: true), b => b.Name == StatsPanelTemplate.ButtonName);
+            Assert.NotNull(screen.GetComponentInChildren<StatsPanel>(includeInactive: true));
+        }
+    }
+
+    [Fact]
     public void Without_a_recorder_in_play_the_end_screen_has_no_statistics_button()
     {
         var recorder = Recorder();
