@@ -47,6 +47,8 @@ public static class TutorialTemplates
         Title(root);
         SkillsButtonTemplate.Build(root);
         root.AddComponent<TutorialHUD>().PlayerInfoTemplate = MatchHudTemplate.InfoBubble();
+        // The training pauses like any match: Esc must never leave a newcomer stuck in it.
+        PauseScreenTemplate.Build(root);
         return root;
     }
 

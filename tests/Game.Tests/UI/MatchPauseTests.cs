@@ -59,11 +59,11 @@ public sealed class MatchPauseTests : IDisposable
         return preferences;
     }
 
-    GameObject Show()
+    GameObject Show(GameObject? display = null)
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
-        var hud = GameObject.Instantiate(MatchHudTemplate.Custom(), canvas.Transform);
+        var hud = GameObject.Instantiate(display ?? MatchHudTemplate.Custom(), canvas.Transform);
         _host.Frame();
         return hud;
     }
@@ -111,6 +111,24 @@ public sealed class MatchPauseTests : IDisposable
         Step(scene, enemy);
         Step(scene, enemy, _pointer.ReleasePrimary);
         Assert.Same(scene.Towers[1].Cannon, gun.GetCurrentTarget());
+    }
+
+    [Theory]
+    [InlineData("custom")]
+    [InlineData("training")]
+    public void Every_match_display_the_trainings_included_pauses_on_the_action(string display)
+    {
+        Start();
+        var pause = Show(display == "training" ? TutorialTemplates.Match() : MatchHudTemplate.Custom()).GetComponent<MatchPause>();
+
+        Assert.NotNull(pause);
+        GameActions.Raise(GameAction.Pause);
+        double pausedAt = _host.World.Clock.GameTime;
+        _host.Frame(30);
+        Assert.True(pause.pauseScreen!.ActiveSelf);
+        Assert.Equal(pausedAt, _host.World.Clock.GameTime);
+        GameActions.Raise(GameAction.Pause);
+        Assert.False(pause.pauseScreen.ActiveSelf);
     }
 
     [Fact]
