@@ -123,6 +123,9 @@ public sealed class MatchRecorderTests : IDisposable
         {
             // Inline jobs: every byte a frame allocates is counted on this thread.
             Jobs.SetWorkerCount(0);
+            // A first run makes the process's one-offs (code run for the first time, texts made once per value),
+            // so that neither measured run pays them and the two differ by the recorder alone.
+            Play(recorded: true, out _, out _);
             string without = Play(recorded: false, out _, out var bare);
             string with = Play(recorded: true, out var recorder, out var rounds);
 
