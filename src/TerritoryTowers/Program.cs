@@ -9,8 +9,6 @@ namespace TerritoryTowers;
 
 public static class Program
 {
-    const string AppName = "Territory Towers";
-
     /// <returns>0 on a normal end, 1 when something failed, 2 for a bad command line.</returns>
     public static int Main(string[] args)
     {
@@ -30,9 +28,15 @@ public static class Program
             Console.WriteLine(OptionsParser.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Text);
+            return 0;
+        }
 
         if (options.DataDir is not null) DataService.DefaultDataFolder = Path.GetFullPath(options.DataDir);
         OpenLogFile();
+        Log.Info(GameVersion.Text);
         try
         {
             Run(options);
@@ -57,7 +61,7 @@ public static class Program
     static void Run(Options options)
     {
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
-        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, AppName) { TargetFps = options.MaxFps };
+        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, GameVersion.Title) { TargetFps = options.MaxFps };
         Action requestQuit = platform switch
         {
             HeadlessPlatform headless => headless.RequestQuit,
@@ -98,11 +102,11 @@ public static class Program
             StopWhen = options.Matches > 0 && director is not null ? () => director.Wins + director.Losses >= options.Matches : null,
         };
         // The seed, also one picked from the clocks: with it any run can be played again.
-        Log.Info($"{AppName}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}, seed {Engine.Random.Seed}");
+        Log.Info($"{GameVersion.Name}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}, seed {Engine.Random.Seed}");
         var wall = Stopwatch.StartNew();
         loop.Run();
         double gameSeconds = world.Clock.GameTime;
-        Log.Info($"{AppName}: ended after {loop.FramesRendered} frames, {gameSeconds:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s");
+        Log.Info($"{GameVersion.Name}: ended after {loop.FramesRendered} frames, {gameSeconds:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s");
         if (timed is not null)
         {
             Log.Info(timed.Summary());
