@@ -13,7 +13,7 @@ public class ProgramProcessTests
         var result = GameProcess.Run(data.Path, false, "--headless", "--frames", "5", "--seed", "3");
         Assert.True(result.ExitCode == 0, result.ToString());
         var log = File.ReadAllText(Path.Combine(data.Path, "TerritoryTowers", "TerritoryTowers.log"));
-        Assert.EndsWith($"[info] {GameVersion.Text}", log.Split('\n')[0].TrimEnd('\r'));
+        Assert.Contains($"[info] {GameVersion.Text}: headless, frames 5, seed 3", log.Split('\n')[0]);
         Assert.Contains("ended after 5 frames", log);
     }
 
