@@ -27,18 +27,20 @@ public static class CrashReport
     public static void Report(Exception e, IReadOnlyList<string> args, string folder, TextWriter error)
     {
         var now = DateTime.UtcNow;
-        string report = Text(e, args, now, Log.RecentLines());
+        var recent = Log.RecentLines();
         Log.ToFileOnly(LogLevel.Error, $"the game crashed: {e}");
         string crash = $"the game crashed ({e.GetType().Name}: {Program.FirstLine(e.Message)})";
+        string? report = null;
         try
         {
+            report = Text(e, args, now, recent);
             error.WriteLine($"error: {crash}; the crash report is {Write(folder, report, now)}");
         }
         catch (Exception writeError)
         {
-            // The report itself must not be what is lost: it goes here instead.
+            // Whatever failed here must not hide the crash: the report (or at least the exception) goes here instead.
             error.WriteLine($"error: {crash}; no crash report could be written in {folder} ({writeError.Message}), so here it is:");
-            error.WriteLine(report);
+            error.WriteLine(report ?? e.ToString());
         }
     }
 
