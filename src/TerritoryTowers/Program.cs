@@ -112,7 +112,7 @@ public static class Program
         // The version and the seed, also one picked from the clocks: with them any run can be played again. Only now, after
         // the saves folder was checked: a first line before it would take the room on a nearly full disk the check looks for.
         Log.Info($"{GameVersion.Text}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}, seed {Engine.Random.Seed}");
-        CrashTest.At(crashAt, CrashTest.Start);
+        CrashTest.AtStart(crashAt);
         var wall = Stopwatch.StartNew();
         loop.Run();
         double gameSeconds = world.Clock.GameTime;

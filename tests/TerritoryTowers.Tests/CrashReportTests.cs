@@ -46,7 +46,20 @@ public class CrashReportTests
         using var data = new TempFolder();
         var result = GameProcess.RunWith(new Dictionary<string, string> { [CrashTest.Variable] = "later" }, data.Path, "--headless", "--frames", "1");
         Assert.True(result.ExitCode == 2, result.ToString());
-        Assert.StartsWith($"error: the environment variable {CrashTest.Variable} may only be 'start', got 'later'", result.FirstErrorLine);
+        Assert.StartsWith($"error: the environment variable {CrashTest.Variable} may only be 'start' or 'thread', got 'later'", result.FirstErrorLine);
+    }
+
+    [Fact]
+    public void AThreadThatFailsLeavesAReportToo()
+    {
+        using var data = new TempFolder();
+        var result = GameProcess.RunWith(new Dictionary<string, string> { [CrashTest.Variable] = CrashTest.Thread }, data.Path, "--headless", "--frames", "5");
+
+        Assert.True(result.ExitCode != 0, result.ToString());
+        var report = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "TerritoryTowers"), "crash-*.txt")));
+        Assert.Contains($"{typeof(CrashTestException).FullName}: a crash asked for by {CrashTest.Variable}=thread", report);
+        Assert.Contains("error: the game crashed (CrashTestException: ", result.StandardError);
+        Assert.DoesNotContain("ended after", result.StandardError);
     }
 
     [Fact]
