@@ -8,6 +8,10 @@ public static class Log
 {
     static readonly object Gate = new();
     static StreamWriter? _file;
+    static readonly Queue<string> Recent = new(RecentCapacity);
+
+    /// <summary>How many of the latest lines <see cref="RecentLines"/> keeps: enough to show what led up to a crash.</summary>
+    public const int RecentCapacity = 50;
 
     /// <summary>Raised for every line, after it was written; tests listen here.</summary>
     public static event Action<LogLevel, string>? Written;
@@ -24,15 +28,32 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, ToStandardError);
+
+    /// <summary>
+    /// A line for the file (and <see cref="RecentLines"/>) alone: the whole story behind a one-line error, or a
+    /// header the terminal need not repeat. A file that refuses it is given up without a word on standard error,
+    /// which is kept for the one line.
+    /// </summary>
+    public static void ToFileOnly(LogLevel level, string message) => Write(level, message, toStandardError: false);
+
+    static void Write(LogLevel level, string message, bool toStandardError)
     {
         string line = $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
         lock (Gate)
         {
-            if (ToStandardError && level >= StandardErrorLevel) Console.Error.WriteLine(line);
-            if (_file is not null) WriteToFile(line);
+            if (Recent.Count == RecentCapacity) Recent.Dequeue();
+            Recent.Enqueue(line);
+            if (toStandardError && level >= StandardErrorLevel) Console.Error.WriteLine(line);
+            if (_file is not null) WriteToFile(line, toStandardError);
         }
         Written?.Invoke(level, message);
+    }
+
+    /// <summary>The latest lines of every level, oldest first, as they were written; also when no file is open.</summary>
+    public static string[] RecentLines()
+    {
+        lock (Gate) return Recent.ToArray();
     }
 
     /// <summary>Starts a fresh log file at <paramref name="path"/> (its folder is created); the previous one is kept as ".previous".</summary>
@@ -83,7 +104,7 @@ public static class Log
     /// A full or failing disk must not take the game down with it: the first refused line gives the file up
     /// (said once on standard error) and every later line still reaches standard error.
     /// </summary>
-    static void WriteToFile(string line)
+    static void WriteToFile(string line, bool toStandardError)
     {
         try
         {
@@ -94,7 +115,7 @@ public static class Log
         {
             string? path = FilePath;
             CloseFile();
-            if (ToStandardError) Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [warning] the log file {path} is no longer written: {e.Message}");
+            if (toStandardError) Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [warning] the log file {path} is no longer written: {e.Message}");
         }
     }
 

@@ -17,6 +17,9 @@ public sealed class Options
 
     public bool Help;
 
+    /// <summary>Print the version and stop.</summary>
+    public bool Version;
+
     public string Scene = SceneCatalog.Default;
 
     public CellRendererKind Renderer = CellRendererKind.Raw;

@@ -33,6 +33,7 @@ public static class OptionsParser
                              line, and log their median and 99th percentile at the end
           --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
                              (constant-buffer windows of 16,384 bytes)
+          --version          print the game's version and the commit it was built from
           -h, --help         show this help
         Numbers may be written as 2.5 or 1e3; where a whole number is needed, 1e3 is taken as 1000
         and a form that names no whole number in range (2.5, 1e10) is refused.
@@ -56,6 +57,9 @@ public static class OptionsParser
             {
                 case "--help":
                     options.Help = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--headless":
                     options.Headless = true;

@@ -9,15 +9,15 @@ namespace TerritoryTowers;
 
 public static class Program
 {
-    const string AppName = "Territory Towers";
-
-    /// <returns>0 on a normal end, 1 when something failed, 2 for a bad command line.</returns>
+    /// <returns>0 on a normal end, 1 when something failed, 2 for a bad command line, 3 when the game crashed.</returns>
     public static int Main(string[] args)
     {
         Options options;
+        string? crashAt;
         try
         {
             options = OptionsParser.Parse(args);
+            crashAt = CrashTest.Point();
         }
         catch (OptionsException e)
         {
@@ -30,20 +30,30 @@ public static class Program
             Console.WriteLine(OptionsParser.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Text);
+            return 0;
+        }
 
         if (options.DataDir is not null) DataService.DefaultDataFolder = Path.GetFullPath(options.DataDir);
         OpenLogFile();
+        // A thread of the game's own that fails ends the process without coming back here; it still leaves its report.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => ReportCrash((Exception)e.ExceptionObject, args);
         try
         {
-            Run(options);
+            Run(options, crashAt);
             return 0;
+        }
+        catch (Exception e) when (CrashReport.IsCrash(e))
+        {
+            ReportCrash(e, args);
+            return 3;
         }
         catch (Exception e)
         {
             // One line for the user; the whole story goes to the log file only.
-            Log.ToStandardError = false;
-            Log.Error($"the game stopped: {e}");
-            Log.ToStandardError = true;
+            Log.ToFileOnly(LogLevel.Error, $"the game stopped: {e}");
             string details = Log.FilePath is null ? "" : $" (details in {Log.FilePath})";
             Console.Error.WriteLine($"error: {FirstLine(e.Message)}{details}");
             return 1;
@@ -54,10 +64,12 @@ public static class Program
         }
     }
 
-    static void Run(Options options)
+    static void ReportCrash(Exception e, string[] args) => CrashReport.Report(e, args, DataService.DefaultDataFolder, Console.Error);
+
+    static void Run(Options options, string? crashAt)
     {
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
-        using IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform(1280, 720, AppName) { TargetFps = options.MaxFps };
+        using IPlatform platform = options.Headless ? new HeadlessPlatform() : OpenWindow(options);
         Action requestQuit = platform switch
         {
             HeadlessPlatform headless => headless.RequestQuit,
@@ -97,18 +109,33 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             StopWhen = options.Matches > 0 && director is not null ? () => director.Wins + director.Losses >= options.Matches : null,
         };
-        // The seed, also one picked from the clocks: with it any run can be played again.
-        Log.Info($"{AppName}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}, seed {Engine.Random.Seed}");
+        // The version and the seed, also one picked from the clocks: with them any run can be played again. Only now, after
+        // the saves folder was checked: a first line before it would take the room on a nearly full disk the check looks for.
+        Log.Info($"{GameVersion.Text}: {(options.Headless ? "headless" : "window")}, frames {(options.Frames > 0 ? options.Frames : "unlimited")}, seed {Engine.Random.Seed}");
+        CrashTest.AtStart(crashAt);
         var wall = Stopwatch.StartNew();
         loop.Run();
         double gameSeconds = world.Clock.GameTime;
-        Log.Info($"{AppName}: ended after {loop.FramesRendered} frames, {gameSeconds:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s");
+        Log.Info($"{GameVersion.Name}: ended after {loop.FramesRendered} frames, {gameSeconds:0.##} s of game time in {wall.Elapsed.TotalSeconds:0.##} s");
         if (timed is not null)
         {
             Log.Info(timed.Summary());
             timed.Write(options.FrameTimesPath!);
         }
         if (director is not null) Console.WriteLine(MatchReport.Line(director, gameSeconds));
+    }
+
+    static RaylibPlatform OpenWindow(Options options)
+    {
+        try
+        {
+            return new RaylibPlatform(1280, 720, GameVersion.Title) { TargetFps = options.MaxFps };
+        }
+        catch (InvalidOperationException e)
+        {
+            // No display, or one that refuses the window: the machine's to fix, not a fault of the game.
+            throw new StartUpException(e.Message, e);
+        }
     }
 
     /// <summary>How each kind of player plays; every kind but the touch player leaves the screens to go on by themselves.</summary>
@@ -148,7 +175,7 @@ public static class Program
         }
     }
 
-    static string FirstLine(string text)
+    internal static string FirstLine(string text)
     {
         int end = text.IndexOf('\n');
         return end < 0 ? text : text[..end];

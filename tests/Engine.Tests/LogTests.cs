@@ -27,6 +27,23 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void TheRecentLinesAreTheLatestInOrderWithoutAFile()
+    {
+        string tag = Guid.NewGuid().ToString("N");
+        int count = Log.RecentCapacity + 10;
+        for (int i = 0; i < count; i++) Log.Write(i % 2 == 0 ? LogLevel.Info : LogLevel.Warning, $"{tag} {i}");
+
+        var recent = Log.RecentLines();
+        Assert.Equal(Log.RecentCapacity, recent.Length);
+        // Other tests may log meanwhile; ours must still be the newest of them, in order, the oldest gone.
+        var ours = recent.Where(l => l.Contains(tag, StringComparison.Ordinal)).ToArray();
+        Assert.InRange(ours.Length, 1, Log.RecentCapacity);
+        for (int k = 0; k < ours.Length; k++)
+            Assert.EndsWith($"{tag} {count - ours.Length + k}", ours[k]);
+        Assert.Contains("[warning]", ours[^1]);
+    }
+
+    [Fact]
     public void AFileOnAFullDiskIsGivenUpAndClosingItDoesNotThrow()
     {
         bool toStandardError = Log.ToStandardError;

@@ -22,6 +22,10 @@ internal static class GameProcess
     /// <param name="window">Needs a display: without DISPLAY the run goes through xvfb-run.</param>
     public static ProcessResult Run(string dataHome, bool window, params string[] args) => Start(dataHome, window, null, args);
 
+    /// <summary>A run without a window, with <paramref name="environment"/> added to the game's.</summary>
+    public static ProcessResult RunWith(IReadOnlyDictionary<string, string> environment, string dataHome, params string[] args) =>
+        StartOnce(dataHome, false, null, args, environment);
+
     /// <summary>A window run with this DISPLAY as it is.</summary>
     public static ProcessResult RunOnDisplay(string dataHome, string display, params string[] args) => Start(dataHome, true, display, args);
 
@@ -38,7 +42,7 @@ internal static class GameProcess
         return StartOnce(dataHome, window, display, args);
     }
 
-    static ProcessResult StartOnce(string dataHome, bool window, string? display, string[] args)
+    static ProcessResult StartOnce(string dataHome, bool window, string? display, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -58,6 +62,7 @@ internal static class GameProcess
         start.ArgumentList.Add(Dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
 
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
 namespace TerritoryTowers.Tests;
 
 /// <summary>The built game, run the way a player or a script would run it.</summary>
@@ -10,7 +13,39 @@ public class ProgramProcessTests
         var result = GameProcess.Run(data.Path, false, "--headless", "--frames", "5", "--seed", "3");
         Assert.True(result.ExitCode == 0, result.ToString());
         var log = File.ReadAllText(Path.Combine(data.Path, "TerritoryTowers", "TerritoryTowers.log"));
+        Assert.Contains($"[info] {GameVersion.Text}: headless, frames 5, seed 3", log.Split('\n')[0]);
         Assert.Contains("ended after 5 frames", log);
+    }
+
+    [Fact]
+    public void VersionNamesTheCommitTheGameWasBuiltFrom()
+    {
+        using var data = new TempFolder();
+        var result = GameProcess.Run(data.Path, false, "--version");
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var version = Regex.Match(result.StandardOutput.TrimEnd(), @"^Territory Towers \d+\.\d+\.\d+ \(commit ([0-9a-f]{7,}|unknown)\)$");
+        Assert.True(version.Success, result.ToString());
+        // The tests are built from the same checkout as the game.
+        Assert.Equal(HeadCommit() ?? "unknown", version.Groups[1].Value);
+        Assert.False(Directory.Exists(Path.Combine(data.Path, "TerritoryTowers")), "--version started the game");
+    }
+
+    /// <summary>The checkout's commit as git abbreviates it; null without git or a clone.</summary>
+    static string? HeadCommit()
+    {
+        var start = new ProcessStartInfo("git") { WorkingDirectory = AppContext.BaseDirectory, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "rev-parse", "--short", "HEAD" }) start.ArgumentList.Add(a);
+        try
+        {
+            using var git = Process.Start(start)!;
+            string output = git.StandardOutput.ReadToEnd().Trim();
+            git.WaitForExit();
+            return git.ExitCode == 0 && output.Length > 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     [Theory]
