@@ -34,9 +34,10 @@ commit=$(git rev-parse --short=12 HEAD 2>/dev/null || echo unknown)
 # A build with changes not yet committed says so, rather than pass for the commit.
 if [ -n "$(git status --porcelain --untracked-files=no 2>/dev/null)" ]; then commit=$commit-modified; fi
 out=artifacts
-work=$out/work
+work=$out/work   # the unpacked folders, removed once packed
+logs=$out/logs
 rm -rf "$work"
-mkdir -p "$work"
+mkdir -p "$work" "$logs"
 echo "release: Territory Towers $version ($commit)"
 
 # The icons are drawn by the game itself, without a window.
@@ -47,13 +48,13 @@ built=() skipped=()
 for rid in "${targets[@]}"; do
   name=TerritoryTowers-$version-$rid
   dir=$work/$name
-  log=$work/$rid.log
+  log=$logs/$rid.log
   echo "release: $rid: publishing"
   if ! dotnet publish src/TerritoryTowers -c Release -r "$rid" --self-contained -p:DebugType=none -p:DebugSymbols=false \
         -o "$dir" >"$log" 2>&1; then
-    # A runtime pack this machine cannot get is reported and the other platforms go on; any other failure stops the release.
+    # A package (a runtime pack) this machine cannot get is reported and the other platforms go on; any other failure stops the release.
     if grep -qE 'NU110[0-9]|NETSDK1112|NETSDK1094|Unable to find package' "$log"; then
-      echo "release: $rid: skipped: its runtime pack does not restore here ($(grep -m1 -oE '(NU110[0-9]|NETSDK1112|NETSDK1094)[^[]*' "$log" || echo 'see the log'))" >&2
+      echo "release: $rid: skipped: a package it needs (its runtime pack) does not restore here ($(grep -m1 -oE '(NU110[0-9]|NETSDK1112|NETSDK1094)[^[]*' "$log" || echo 'see the log'))" >&2
       skipped+=("$rid")
       continue
     fi
@@ -83,5 +84,6 @@ for rid in "${targets[@]}"; do
   echo "release: $rid: $archive, $(du -h "$archive" | cut -f1) packed, $(du -sh "$dir" | cut -f1) unpacked"
 done
 
-echo "release: built ${built[*]:-nothing}${skipped:+; skipped ${skipped[*]}}"
+rm -rf "$work"
+echo "release: built ${built[*]:-nothing}${skipped:+; skipped ${skipped[*]}} (publish logs in $logs)"
 [ ${#built[@]} -gt 0 ]
