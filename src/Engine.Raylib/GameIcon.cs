@@ -48,10 +48,9 @@ public static class GameIcon
         }
         ClipToRoundedSquare(ref image, big, (int)(18 * u));
 
-        // The tower: a white column with its hit-point cap, on a shadow.
+        // The tower: a white base on its shadow, its gun aimed at the rival's corner, the owner's colour on top.
         RL.ImageDrawCircle(ref image, (int)(44 * u), (int)(58 * u), (int)(17 * u), Shadow);
         RL.ImageDrawCircle(ref image, (int)(44 * u), (int)(54 * u), (int)(15 * u), Tower);
-        // Its gun, aimed at the rival's corner.
         RL.ImageDrawLineEx(ref image, new Vector2(44 * u, 54 * u), new Vector2(74 * u, 24 * u), (int)(8 * u), Tower);
         RL.ImageDrawCircle(ref image, (int)(44 * u), (int)(54 * u), (int)(9 * u), Player);
 
