@@ -61,6 +61,9 @@ public sealed unsafe class RaylibPlatform : IPlatform
         if (!RL.IsWindowReady())
             throw new InvalidOperationException($"could not open a {width}x{height} window; see the log for raylib's reason");
         _open = true;
+        var icon = GameIcon.Draw(GameIcon.WindowSize);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
         // raylib closes the window on Esc unless told otherwise.
         RL.SetExitKey(KeyboardKey.Null);
         _windowed = new WindowState(width, height, null, null, false);

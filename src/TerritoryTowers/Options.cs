@@ -49,4 +49,7 @@ public sealed class Options
 
     /// <summary>Played for this run instead of the saved choice, which stays.</summary>
     public Difficulty? Difficulty;
+
+    /// <summary>Write the desktop icons into this folder and stop, without starting the game.</summary>
+    public string? WriteIconsDir;
 }

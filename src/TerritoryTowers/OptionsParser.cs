@@ -34,6 +34,7 @@ public static class OptionsParser
           --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
                              (constant-buffer windows of 16,384 bytes)
           --version          print the game's version and the commit it was built from
+          --write-icons DIR  write the game's icon as PNGs of 16 to 256 pixels into DIR and stop
           -h, --help         show this help
         Numbers may be written as 2.5 or 1e3; where a whole number is needed, 1e3 is taken as 1000
         and a form that names no whole number in range (2.5, 1e10) is refused.
@@ -152,10 +153,20 @@ public static class OptionsParser
                     options.DataDir = value;
                     break;
                 }
+                case "--write-icons":
+                {
+                    string value = Value(args, ref i, name, "a folder");
+                    if (value.Trim().Length == 0 || FileOnTheWay(value) is not null)
+                        throw new OptionsException($"{name} needs a folder, got '{value}'");
+                    options.WriteIconsDir = value;
+                    break;
+                }
                 default:
                     throw new OptionsException($"unknown option '{arg}'");
             }
         }
+        if (options.WriteIconsDir is not null && seen.Count > 1)
+            throw new OptionsException("--write-icons stands alone: it writes the icons and starts no game");
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
         if (options.Headless && seen.Contains("--max-fps"))

@@ -36,6 +36,8 @@ public static class Program
             return 0;
         }
 
+        if (options.WriteIconsDir is not null) return WriteIcons(options.WriteIconsDir);
+
         if (options.DataDir is not null) DataService.DefaultDataFolder = Path.GetFullPath(options.DataDir);
         OpenLogFile();
         // A thread of the game's own that fails ends the process without coming back here; it still leaves its report.
@@ -172,6 +174,20 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Log.Warning($"no log file: could not open '{path}': {e.Message}");
+        }
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (string path in GameIcon.WriteDesktopSizes(folder)) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: --write-icons: {e.Message}");
+            return 1;
         }
     }
 

@@ -132,6 +132,8 @@ public class OptionsParserTests
     [InlineData("--difficulty needs one of easy, normal, hard, got nothing", "--difficulty")]
     [InlineData("--difficulty is given more than once", "--difficulty", "easy", "--difficulty", "hard")]
     [InlineData("--difficulty applies to the match scene only, not to --scene map-demo", "--scene", "map-demo", "--difficulty", "hard")]
+    [InlineData("--write-icons needs a folder, got nothing", "--write-icons")]
+    [InlineData("--write-icons stands alone: it writes the icons and starts no game", "--write-icons", "icons", "--headless")]
     // Exponent forms: whole-number options take them only when they name a whole number in range.
     [InlineData("--frames needs a whole number >= 1, got '1.5e0'", "--frames", "1.5e0")]
     [InlineData("--frames needs a whole number >= 1, got '0e5'", "--frames", "0e5")]
