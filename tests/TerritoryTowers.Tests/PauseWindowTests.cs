@@ -12,36 +12,22 @@ namespace TerritoryTowers.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class PauseWindowTests : IDisposable
 {
+    readonly WindowedGame _window;
     readonly RaylibPlatform _platform;
-    readonly InstancedBatchPass _cells = new();
-    readonly RenderFeaturePass _features = new();
-    readonly GameSession _game = new();
+    readonly GameSession _game;
 
     public PauseWindowTests(WindowFixture window)
     {
-        _platform = window.Platform;
-        BatchCapabilities.UseRawBuffers();
-        _platform.AddPass(_cells);
-        _platform.AddPass(_features);
+        _window = new WindowedGame(window);
+        _platform = _window.Platform;
+        _game = _window.Game;
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        _platform.RemovePass(_features);
-        _platform.RemovePass(_cells);
-        _features.Dispose();
-        _cells.Dispose();
-    }
+    public void Dispose() => _window.Dispose();
 
-    PngImage Shoot(string name) => WindowFixture.Save(_platform, _game.World, _game.Data.File($"{name}.png"));
+    PngImage Shoot(string name) => _window.Shoot($"{name}");
 
-    static (int X, int Y, int Width, int Height) Area(Widget widget)
-    {
-        var r = widget.PixelRect;
-        int top = (int)MathF.Round(Engine.Screen.Height - (r.Y + r.Height));
-        return ((int)MathF.Round(r.X), top, (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
-    }
+    static (int X, int Y, int Width, int Height) Area(Widget widget) => WindowedGame.Area(widget);
 
     static double Share(PngImage image, (int X, int Y, int Width, int Height) area, Func<(int R, int G, int B), bool> test)
     {
