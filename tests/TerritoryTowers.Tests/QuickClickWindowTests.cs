@@ -24,18 +24,7 @@ public sealed class QuickClickWindowTests
         Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
     }
 
-    /// <summary>Polls <paramref name="frames"/> frames and joins what they saw into one.</summary>
-    PointerFrame Poll(int frames)
-    {
-        PointerFrame seen = default;
-        for (int i = 0; i < frames; i++)
-        {
-            _platform.BeginFrame();
-            seen = seen.Then(_platform.PolledPointer);
-            _platform.EndFrame();
-        }
-        return seen;
-    }
+    PointerFrame Poll(int frames) => WindowPolling.Poll(_platform, frames);
 
     [Fact]
     public void A_click_between_two_polls_shows_as_one_press_and_one_release()

@@ -35,17 +35,7 @@ public sealed class WindowStateWindowTests : IDisposable
         _temp.Dispose();
     }
 
-    PointerFrame Poll(int frames)
-    {
-        PointerFrame seen = default;
-        for (int i = 0; i < frames; i++)
-        {
-            _platform.BeginFrame();
-            seen = seen.Then(_platform.PolledPointer);
-            _platform.EndFrame();
-        }
-        return seen;
-    }
+    PointerFrame Poll(int frames) => WindowPolling.Poll(_platform, frames);
 
     [Fact]
     public void Keys_pressed_reach_the_input_frame_and_Esc_no_longer_closes_the_window()

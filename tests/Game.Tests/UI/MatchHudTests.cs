@@ -18,7 +18,7 @@ namespace Game.Tests.UI;
 public sealed class MatchHudTests : IDisposable
 {
     // Bots that never act and towers born full: once painted, only the clock moves.
-    const string Calm = """
+    internal const string Calm = """
         {
           "Name": "Calm arena",
           "Grid": { "Columns": 30, "Rows": 30 },

@@ -15,20 +15,7 @@ namespace Game.Tests.UI;
 public sealed class MatchPauseTests : IDisposable
 {
     // The player's tower faces two bots that never act on their own.
-    const string Arena = """
-        {
-          "Name": "Pause arena",
-          "Grid": { "Columns": 30, "Rows": 30 },
-          "Walkable": [ { "Outline": [ [-15, -15], [15, -15], [15, 15], [-15, 15] ] } ],
-          "Towers": [
-            { "Position": [-9, 0], "StartTeam": "Player", "HitPoints": 12, "MaxHP": 12, "Gun": { "Kind": "Laser" } },
-            { "Position": [9, 0], "StartTeam": "Bot1", "HitPoints": 9, "MaxHP": 9, "Gun": { "Kind": "Laser" } },
-            { "Position": [0, 9], "StartTeam": "Bot2", "HitPoints": 7, "MaxHP": 7, "Gun": { "Kind": "Laser" } }
-          ],
-          "Bots": [ { "Team": "Bot1", "DelayOnStart": 100000 }, { "Team": "Bot2", "DelayOnStart": 100000 } ],
-          "Bombing": { "Enabled": false }
-        }
-        """;
+    const string Arena = MatchHudTests.Calm;
 
     readonly LevelHost _host = new();
     readonly TempFolder _folder = new();
