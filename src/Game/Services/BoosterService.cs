@@ -21,6 +21,9 @@ public sealed class BoosterService : IService, IServiceInit, IServiceDisable
     BoosterPlanData? _boosterPlan;
     Skills _currentSkill;
 
+    // A measuring run or a replay plays its own skill and leaves the player's boosters alone.
+    Skills? _playedSkill;
+
     /// <summary>The player has owned a booster stack; once true it stays true.</summary>
     public bool IsBoostersExists => _isBoostersExists;
 
@@ -74,10 +77,25 @@ public sealed class BoosterService : IService, IServiceInit, IServiceDisable
         Saves.SaveData(Stacks);
     }
 
-    /// <summary>At match start: one booster of the selected skill is used.</summary>
-    public void OnStartGame() => UseBooster((Skills)Player.SelectedSkill);
+    /// <summary>At match start: one booster of the selected skill is used, unless the match plays a skill of its own.</summary>
+    public void OnStartGame()
+    {
+        if (_playedSkill is { } played) _currentSkill = played;
+        else UseBooster((Skills)Player.SelectedSkill);
+    }
 
-    public Skills GetSelectedSkill() => _currentSkill;
+    /// <summary>The skill in use for the current match.</summary>
+    public Skills GetSelectedSkill() => _playedSkill ?? _currentSkill;
+
+    /// <summary>
+    /// The matches this service sees play <paramref name="skill"/> without using or needing a booster of it; the
+    /// selection and the stacks stay as saved. For measuring runs and for playing a recorded match again.
+    /// </summary>
+    public void PlayWith(Skills skill)
+    {
+        if (!Enum.IsDefined(skill)) throw new ArgumentOutOfRangeException(nameof(skill), skill, "not a skill");
+        _playedSkill = skill;
+    }
 
     /// <summary>Makes <paramref name="skill"/> the booster taken into the next match (used when it starts), and saves the choice.</summary>
     public void SelectSkill(Skills skill)

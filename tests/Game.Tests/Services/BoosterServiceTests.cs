@@ -103,4 +103,20 @@ public sealed class BoosterServiceTests : IDisposable
         _world.Events.StartingGame();
         Assert.Equal(4, _world.Boosters.CountOf(Skills.Dash));
     }
+
+    [Fact]
+    public void A_match_played_with_a_skill_of_its_own_uses_no_booster_and_keeps_the_selection()
+    {
+        _world.BoosterSave.Boosters.Add(new BoosterItem(Skills.Dash, 2, 1));
+        _world.Boosters.SelectSkill(Skills.Dash);
+        _world.Disk.StepsLeft = 1_000_000;
+
+        _world.Boosters.PlayWith(Skills.Ghost);
+        _world.Events.StartingGame();
+
+        Assert.Equal(Skills.Ghost, _world.Boosters.GetSelectedSkill());
+        Assert.Equal(2, _world.Boosters.CountOf(Skills.Dash));
+        Assert.Equal(1_000_000, _world.Disk.StepsLeft);
+        Assert.Equal((int)Skills.Dash, _world.Player.SelectedSkill);
+    }
 }
