@@ -71,6 +71,8 @@ public sealed class GameHUD_IO : Component
         if (_player is not null && FragsText is not null) FragsText.Text = ShownText.Of(_player.Frags);
     }
 
+    protected override void OnLateFrame() => RacerBubbles.Separate(_bubblesDictionary);
+
     /// <summary>A kill-feed line: "Bot 1 kill Bot 2".</summary>
     public void OnKill(string killer, string racer)
     {

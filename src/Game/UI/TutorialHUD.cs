@@ -24,4 +24,6 @@ public sealed class TutorialHUD : Component
         RacerBubbles.Create(_tutorialService.Racers, _bubblesDictionary, PlayerInfoTemplate, Transform);
         RacerBubbles.Update(_bubblesDictionary);
     }
+
+    protected override void OnLateFrame() => RacerBubbles.Separate(_bubblesDictionary);
 }

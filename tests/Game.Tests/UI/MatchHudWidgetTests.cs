@@ -280,6 +280,67 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.False(go.ActiveSelf);
     }
 
+    [Theory]
+    // the two teams' points on the field (x), and whether the bubbles stay where their followers put them
+    [InlineData(0.2f, false)]
+    [InlineData(0f, false)]
+    [InlineData(30f, true)]
+    public void Bubbles_over_nearby_teams_move_apart_sideways_and_far_ones_stay_over_their_teams(float apart, bool stay)
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        var bubbles = new Dictionary<Racer, RacerInfoBubble>();
+        foreach (float x in new[] { -apart / 2f, apart / 2f })
+        {
+            var target = new GameObject("Team");
+            target.Transform.Position = new Vector3(x, 0, 60);
+            var bubble = GameObject.Instantiate(MatchHudTemplate.InfoBubble(), canvas.Transform).GetComponent<RacerInfoBubble>()!;
+            bubble.SetFollower(target.Transform, null, "Team");
+            bubbles.Add(target.AddComponent<Racer>(), bubble);
+        }
+        _host.Frame();
+        RacerBubbles.Separate(bubbles);
+        RacerBubbles.Separate(bubbles);
+
+        var (left, right) = (bubbles.Values.First(), bubbles.Values.Last());
+        var a = left.GetComponent<Widget>()!.Rect;
+        var b = right.GetComponent<Widget>()!.Rect;
+        float followed = (left.Follower!.ScreenPosition.X + right.Follower!.ScreenPosition.X) / 2f / left.GetComponent<Widget>()!.CanvasScale;
+        Assert.Equal(followed, (a.AnchoredPosition.X + b.AnchoredPosition.X) / 2f, 2);
+        Assert.True(MathF.Abs(b.AnchoredPosition.X - a.AnchoredPosition.X) >= a.SizeDelta.X, "the bubbles still cover each other");
+        Assert.Equal(stay, a.AnchoredPosition.X == left.Follower.ScreenPosition.X / left.GetComponent<Widget>()!.CanvasScale);
+    }
+
+    [Fact]
+    public void A_bubble_over_a_towers_hit_point_label_goes_up_clear_of_it()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        var team = new GameObject("Team");
+        team.Transform.Position = new Vector3(0, 0, 60);
+        var bubble = GameObject.Instantiate(MatchHudTemplate.InfoBubble(), canvas.Transform).GetComponent<RacerInfoBubble>()!;
+        bubble.SetFollower(team.Transform, null, "Team");
+        var bubbles = new Dictionary<Racer, RacerInfoBubble> { [team.AddComponent<Racer>()] = bubble };
+        _host.Frame();
+        var widget = bubble.GetComponent<Widget>()!;
+        float followedY = bubble.Follower!.ScreenPosition.Y / widget.CanvasScale;
+        // A label whose bottom is just under the bubble, as a tower's hit points stand under its team's bubble.
+        var label = new GameObject("HP").AddComponent<TextMesh>();
+        label.Text = "22";
+        label.ScreenSize = 30f;
+        label.Anchor = TextAnchor.LowerCenter;
+        var under = cam.ScreenPointToRay(new Vector2(bubble.Follower.ScreenPosition.X, bubble.Follower.ScreenPosition.Y - 10f));
+        label.Transform.Position = under.GetPoint(60f / under.Direction.Z);
+
+        RacerBubbles.Separate(bubbles);
+
+        float labelTop = (cam.WorldToScreenPoint(label.Transform.Position).Y + 30f * Screen.Height / 720f) / widget.CanvasScale;
+        Assert.True(widget.Rect.AnchoredPosition.Y >= labelTop, $"the bubble at {widget.Rect.AnchoredPosition.Y} still covers the label up to {labelTop}");
+        Assert.True(widget.Rect.AnchoredPosition.Y > followedY);
+    }
+
     [Fact]
     public void The_minimap_keeps_its_first_dots_and_after_an_elimination_dot_i_follows_participant_i()
     {
