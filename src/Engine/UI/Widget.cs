@@ -100,7 +100,7 @@ public abstract class Widget : Component
     protected internal override void OnDisable() => UI.Invalidate();
 
     /// <summary>The rectangle of the nearest widget on an object above this one, or the canvas root.</summary>
-    internal ScreenRect ParentRect()
+    public ScreenRect ParentRect()
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {

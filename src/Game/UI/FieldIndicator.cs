@@ -17,6 +17,18 @@ public sealed class FieldIndicator : Component
     /// <summary>One bar per shown team, in team order (the player's first).</summary>
     public List<UIImage> Bars = new();
 
+    /// <summary>The track the bars fill; kept clear of the panels at its sides when the interface is enlarged.</summary>
+    public UIImage? Track;
+
+    /// <summary>The track's width when the window has room for it.</summary>
+    public float TrackWidth = 420f;
+
+    /// <summary>Canvas units kept free on either side of the track: the standings on the left are this wide with their margins.</summary>
+    public float SideRoom = 332f;
+
+    /// <summary>The narrowest track: still reads as a split bar.</summary>
+    const float NarrowestTrack = 120f;
+
     Field.Field? _field;
     TeamDataBank? _dataBank;
     readonly List<TeamData> _teamsData = new();
@@ -53,6 +65,18 @@ public sealed class FieldIndicator : Component
             _teamsData.Add(data);
             if (team - 1 < Bars.Count) Bars[team - 1].Color = data.ColorMain;
         }
+    }
+
+    /// <summary>An enlarged interface leaves less canvas across: the track narrows rather than run under the standings.</summary>
+    protected override void OnLateFrame()
+    {
+        var track = Track;
+        if (track is null) return;
+        float width = Math.Clamp(track.ParentRect().Width - 2f * SideRoom, NarrowestTrack, TrackWidth);
+        var rect = track.Rect;
+        if (rect.SizeDelta.X == width) return;
+        rect.SizeDelta = new(width, rect.SizeDelta.Y);
+        track.Rect = rect;
     }
 
     protected override void OnPhysicsStep()

@@ -145,6 +145,8 @@ public static class MatchHudTemplate
             bars[i] = bar;
         }
         indicator.Bars.AddRange(bars);
+        indicator.Track = track;
+        indicator.TrackWidth = BarWidth;
     }
 
     /// <summary>The leaderboard, the timer, the kill count, the kill feed and the participant bubbles.</summary>

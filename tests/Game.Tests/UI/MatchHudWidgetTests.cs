@@ -341,6 +341,25 @@ public sealed class MatchHudWidgetTests : IDisposable
         Assert.True(widget.Rect.AnchoredPosition.Y > followedY);
     }
 
+    [Theory]
+    // canvas units across (an enlarged interface has fewer), the track's width
+    [InlineData(1280f, 420f)]
+    [InlineData(889f, 225f)]
+    [InlineData(700f, 120f)]
+    public void The_territory_track_narrows_rather_than_run_under_the_standings(float across, float width)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(across, across * 9f / 16f);
+        var hud = GameObject.Instantiate(MatchHudTemplate.Custom(), canvas.Transform);
+        _host.Frame();
+        _host.Frame();
+
+        var track = hud.GetComponentInChildren<FieldIndicator>()!.Track!;
+        Assert.Equal(width, track.LayoutRect.Width, 2);
+        var row = hud.GetComponentsInChildren<NameTable>()[0].bg!.LayoutRect;
+        if (across > 700f) Assert.True(track.LayoutRect.X >= row.X + row.Width, "the track runs under the first row of the standings");
+    }
+
     [Fact]
     public void The_minimap_keeps_its_first_dots_and_after_an_elimination_dot_i_follows_participant_i()
     {
