@@ -49,6 +49,7 @@ public sealed class Canvas : Component
             if (_interfaceScale <= 1 || !(ReferenceResolution.X > 0 && ReferenceResolution.Y > 0)) return wanted;
             var needed = NeededRoot();
             float most = MathF.Min(needed.X > 0 ? Screen.Width / needed.X : float.MaxValue, needed.Y > 0 ? Screen.Height / needed.Y : float.MaxValue);
+            most = MathF.Min(most, MostKeepingApart(fit));
             return MathF.Min(wanted, MathF.Max(fit, most));
         }
     }
@@ -67,6 +68,31 @@ public sealed class Canvas : Component
         _needed = Vector2.Zero;
         foreach (var child in Transform.Children) Need(child, ref _needed);
         return _needed;
+    }
+
+    int _apartVersion = -1;
+    Vector2 _apartScreen;
+    readonly List<Vector2> _apartLimits = new();
+    readonly List<UIKeepApart> _keepApart = new();
+    float _apartMost;
+
+    /// <summary>The largest scale at which the parts of every <see cref="UIKeepApart"/> root shown stay apart.</summary>
+    float MostKeepingApart(float fit)
+    {
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        if (_apartVersion != UI.Version || _apartScreen != screen)
+        {
+            _apartVersion = UI.Version;
+            _apartScreen = screen;
+            _apartLimits.Clear();
+            _keepApart.Clear();
+            GameObject.GetComponentsInChildren(_keepApart);
+            foreach (var root in _keepApart) root.Limits(screen / fit, _apartLimits);
+            _apartMost = float.MaxValue;
+            // Apart across at a root of x or more, or up and down at y or more: whichever allows the larger scale.
+            foreach (var limit in _apartLimits) _apartMost = MathF.Min(_apartMost, MathF.Max(screen.X / limit.X, screen.Y / limit.Y));
+        }
+        return _apartMost;
     }
 
     /// <summary>

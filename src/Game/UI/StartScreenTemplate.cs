@@ -33,6 +33,8 @@ public static class StartScreenTemplate
 
     static void Fill(GameObject root, StartScreenBase screen)
     {
+        // An enlarged interface stops before the brief runs under the showcase or the title under the buttons.
+        root.AddComponent<UIKeepApart>();
         var bar = Image("TopBar", root, UIRect.Stretch(new(0, 1), new(1, 1), new(0, -96), new(0, 0)), Bar, blocks: true).GameObject;
         screen.moneyPanel = Money(bar);
         screen.levelText = Text("Level", bar, Box(0.5f, 0.5f, 0, 0, 640, 80), "level 1", 48);

@@ -185,6 +185,29 @@ public sealed class UILayoutTests : IDisposable
     }
 
     [Theory]
+    // a bar 760 wide in the middle and a button 200 wide at the right edge, 40 apart as designed: the scale they
+    // touch at (1280 / 1200 across), and where the button stands on the bar's height or below it (apart up and down)
+    [InlineData(true, 1.5f, 1280f / 1200f)]
+    [InlineData(false, 1.5f, 1.5f)]
+    [InlineData(true, 1.05f, 1.05f)]
+    public void Parts_apart_as_designed_stay_apart_however_large_the_interface(bool sameHeight, float asked, float applied)
+    {
+        var screen = GameObject.CreateChild("screen", _canvas.Transform);
+        screen.AddComponent<UIKeepApart>();
+        var bar = Add<UIImage>(screen.Transform, new UIRect(new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(760, 80), new Vector2(0.5f, 0f)));
+        // Its left edge at 1280 - 20 - 200 = 1060, 40 right of the bar's right edge at 640 + 380.
+        var button = Add<UIImage>(screen.Transform, new UIRect(new Vector2(1f, 0f), new Vector2(-20, sameHeight ? 100 : 300), new Vector2(200, 80), new Vector2(1f, 0f)));
+        // Over the bar as designed (a note on it): no limit of its own.
+        Add<UIImage>(screen.Transform, new UIRect(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(300, 200), new Vector2(0.5f, 0f)));
+
+        Canvas.InterfaceScale = asked;
+
+        Assert.Equal(applied, _canvas.Scale, 4);
+        var (b, c) = (bar.LayoutRect, button.LayoutRect);
+        Assert.True(b.X + b.Width <= c.X + 0.01f || !sameHeight, $"the bar reaches {b.X + b.Width}, the button starts at {c.X}");
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
     [InlineData(float.NaN)]

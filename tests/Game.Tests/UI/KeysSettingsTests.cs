@@ -140,21 +140,24 @@ public sealed class KeysSettingsTests : IDisposable
         var play = _screen.GetComponentInChildren<StartScreen>()!.startButton!.Button;
         float width = play.PixelRect.Width;
 
-        _host.Tap(_panel.largerButton!.Button);
-        Assert.Equal(width * 1.25f, play.PixelRect.Width, 2);
-        _host.Tap(_panel.largerButton.Button);
+        _host.Tap(_panel.smallerButton!.Button);
+        Assert.Equal(width * 0.75f, play.PixelRect.Width, 2);
+        for (int i = 0; i < 3; i++) _host.Tap(_panel.largerButton!.Button);
 
         Assert.Equal("150 %", _panel.scaleText!.Text);
         Assert.Equal(1.5f, Canvas.InterfaceScale);
         Assert.Equal(150, _file.Load().InterfaceScale);
-        // As large as asked, or as large as lets the settings panel (500 units high with its offset) fit the
-        // window's 720 pixels: it is never cut off.
-        Assert.Equal(width * 720f / 500f, play.PixelRect.Width, 2);
+        // As large as asked, or as large as keeps the screen whole and its parts apart: the brief never runs
+        // under the booster showcase, whose right edge it nearly touches as designed.
+        Assert.InRange(play.PixelRect.Width, width, width * 1.5f);
+        var brief = _screen.Transform.Find("Brief")!.GameObject.GetComponent<UIImage>()!.PixelRect;
+        var showcase = _screen.GetComponentInChildren<BoosterShowcase>()!.GetComponent<Widget>()!.PixelRect;
+        Assert.True(showcase.X + showcase.Width <= brief.X + 0.01f, $"the brief {brief} runs under the showcase {showcase}");
         var panel = _settings.cg!.GetComponent<UIImage>()!.PixelRect;
         Assert.True(panel.Y >= 0 && panel.Y + panel.Height <= 720.01f, $"the settings panel {panel} is cut off");
 
-        for (int i = 0; i < 6; i++) _host.Tap(_panel.largerButton.Button);
-        Assert.Equal(("200 %", false), (_panel.scaleText.Text, _panel.largerButton.interactable));
+        for (int i = 0; i < 6; i++) _host.Tap(_panel.largerButton!.Button);
+        Assert.Equal(("200 %", false), (_panel.scaleText.Text, _panel.largerButton!.interactable));
         var smaller = _panel.smallerButton!;
         for (int i = 0; i < 8; i++) _host.Tap(smaller.Button);
         Assert.Equal(("75 %", false, true), (_panel.scaleText.Text, smaller.interactable, _panel.largerButton.interactable));
