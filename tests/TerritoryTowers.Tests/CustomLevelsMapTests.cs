@@ -62,6 +62,8 @@ public sealed class CustomLevelsMapTests : IDisposable
         var hud = _game.RunUntilShown<GameHUD>(1, h => h.GetComponent<FieldIndicator>()!.LevelText!.Text.Length > 0);
         Assert.Equal((0, mine), (_game.Director.MatchLevel, _game.Director.MatchLevelFile));
         Assert.Equal("Stepping Stones", hud.GetComponent<FieldIndicator>()!.LevelText!.Text);
+        // The hand of ladder level 3 (the player's) teaches nothing here.
+        Assert.Null(_game.Director.Scene!.Root.Transform.Find(Game.LevelFiles.LevelBuilder.HintsName));
 
         // A loss plays the same file again.
         _game.Run(1);
