@@ -13,7 +13,10 @@ public static class CustomLevelsTemplate
     const float LevelRowHeight = 60, BrokenRowHeight = 86;
 
     /// <summary>Ink of a file the loader refused: dark red on the greyed row.</summary>
-    static readonly Color ErrorInk = new(0.55f, 0.05f, 0.05f);
+    static readonly Color ErrorInk = new(0.5f, 0f, 0f);
+
+    /// <summary>A refused file's row, greyed yet light enough for its error to read.</summary>
+    static readonly Color RefusedTint = new(0.72f, 0.72f, 0.72f);
 
     public static CustomLevelsPanel Build(GameObject root, MapStartScreen screen)
     {
@@ -54,6 +57,7 @@ public static class CustomLevelsTemplate
             Label("File", row, inner, level.FileName, 20, TextAnchor.MiddleRight, Ink);
             return row;
         }
+        row.Button.DisabledTint = RefusedTint;
         Label("Name", row, UIRect.Stretch(new(0, 1), new(1, 1), new(18, -36), new(-18, -4)), $"{level.FileName} — cannot be played", 24,
             TextAnchor.MiddleLeft, Ink);
         var error = Label("Error", row, UIRect.Stretch(new(0, 0), new(1, 1), new(18, 4), new(-18, -38)),
