@@ -124,6 +124,26 @@ public sealed class CustomLevelsMapTests : IDisposable
     }
 
     [Fact]
+    public void A_long_list_goes_by_pages_of_five_in_file_name_order()
+    {
+        _game.SaveLevel(2);
+        string level = File.ReadAllText(ShippedLevel("level01.json"));
+        for (int i = 1; i <= 7; i++) File.WriteAllText(Path.Combine(Levels, $"level-{i}.json"), level.Replace("\"First Light\"", $"\"Mine {i}\""));
+        _game.Start(autoplay: false, throughMap: false);
+        var list = OpenList(_game.RunUntilShown<MapStartScreen>(1, s => s.startButton!.interactable));
+
+        Assert.Equal(["Mine 1 level-1.json", "Mine 2 level-2.json", "Mine 3 level-3.json", "Mine 4 level-4.json", "Mine 5 level-5.json"], list.Rows.Select(Reads));
+        Assert.Equal(("1 / 2", false, true), (list.pageText!.Text, list.previousButton!.GameObject.ActiveSelf, list.nextButton!.GameObject.ActiveSelf));
+        _game.Tap(list.nextButton.Button);
+        Assert.Equal(["Mine 6 level-6.json", "Mine 7 level-7.json"], list.Rows.Select(Reads));
+        Assert.Equal(("2 / 2", true, false), (list.pageText.Text, list.previousButton.GameObject.ActiveSelf, list.nextButton.GameObject.ActiveSelf));
+        _game.Tap(list.previousButton.Button);
+        Assert.Equal("Mine 1 level-1.json", Reads(list.Rows[0]));
+        // Rows of a page left are gone, not just covered: only the five shown take taps.
+        Assert.Equal(5, list.list!.GetComponentsInChildren<cButton>().Count);
+    }
+
+    [Fact]
     public void Without_an_editor_scene_the_editor_button_is_hidden()
     {
         _game.SaveLevel(2);
