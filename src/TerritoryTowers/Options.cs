@@ -27,6 +27,9 @@ public sealed class Options
     /// <summary>Ladder position to play (from 1) instead of the saved one.</summary>
     public int? Level;
 
+    /// <summary>A level file to play, off the ladder, instead of the saved level.</summary>
+    public string? LevelFile;
+
     /// <summary>Stop after this much game time; 0 runs until the user quits.</summary>
     public double Seconds;
 

@@ -19,6 +19,8 @@ public static class OptionsParser
                              only clears and presents, to measure against)
           --level N          play level N (from 1) instead of the saved one; the saved level stays
                              (with map-demo: the map shows ladder level N)
+          --level-file FILE  play the level in FILE (the shipped levels' format) instead of the saved
+                             one, again after every end; the saved level and money stay
           --seconds S        stop after S seconds of game time (S > 0)
           --autoplay [KIND]  a bot plays the Player team and the screens go on by themselves; KIND:
                              idle (nobody plays), reference (a turn every 3 s, only towers on
@@ -109,6 +111,9 @@ public static class OptionsParser
                     options.Level = Whole(args, ref i, name, "a whole number >= 1", min: 1);
                     break;
                 }
+                case "--level-file":
+                    options.LevelFile = FileName(args, ref i, name);
+                    break;
                 case "--seconds":
                     options.Seconds = Number(args, ref i, name, max: double.MaxValue);
                     break;
@@ -171,8 +176,10 @@ public static class OptionsParser
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
         if (options.Headless && seen.Contains("--max-fps"))
             throw new OptionsException("--max-fps cannot be used with --headless: a headless run is never capped");
+        if (options.Level is not null && options.LevelFile is not null)
+            throw new OptionsException("--level and --level-file cannot be used together: each names the level to play");
         if (options.Scene != SceneCatalog.Match)
-            foreach (var matchOnly in new[] { "--level", "--autoplay", "--matches", "--data-dir", "--difficulty" })
+            foreach (var matchOnly in new[] { "--level", "--level-file", "--autoplay", "--matches", "--data-dir", "--difficulty" })
                 // The training is the game too, keeping its saves and going on to its levels; its steps are the player's to do. The map
                 // demo shows the map of a ladder level.
                 if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly is "--data-dir" or "--difficulty")

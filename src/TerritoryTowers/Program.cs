@@ -97,6 +97,8 @@ public static class Program
         var world = new World();
         var settings = SettingsFor(options.Player);
         settings.PinnedLevel = options.Level;
+        // Checked before anything starts: a broken file stops the run with its one line.
+        settings.CustomLevel = options.LevelFile is null ? null : Game.LevelFiles.CustomLevels.Load(options.LevelFile);
         settings.Difficulty = options.Difficulty;
         var director = SceneCatalog.Build(options.Scene, world, settings);
         WindowKeeper.AddTo(world, platform as RaylibPlatform, Game.Manager.DI.GetService<PreferencesService>());

@@ -58,6 +58,9 @@ public class OptionsParserTests
         Assert.Equal(2.5f, match.Speed);
         Assert.Equal("saves here", match.DataDir);
 
+        var custom = OptionsParser.Parse(new[] { "--level-file", "my level.json", "--autoplay", "--headless" });
+        Assert.Equal(("my level.json", null), (custom.LevelFile, custom.Level));
+
         Assert.Equal(Game.Players.Difficulty.Hard, OptionsParser.Parse(new[] { "--difficulty", "hard" }).Difficulty);
         // The training goes on to the levels, which the difficulty is for.
         Assert.Equal(Game.Players.Difficulty.Easy, OptionsParser.Parse(new[] { "--scene", "tutorial", "--difficulty", "easy" }).Difficulty);
@@ -133,6 +136,10 @@ public class OptionsParserTests
     [InlineData("--difficulty is given more than once", "--difficulty", "easy", "--difficulty", "hard")]
     [InlineData("--difficulty applies to the match scene only, not to --scene map-demo", "--scene", "map-demo", "--difficulty", "hard")]
     [InlineData("--write-icons needs a folder, got nothing", "--write-icons")]
+    [InlineData("--level-file needs a file name, got nothing", "--level-file")]
+    [InlineData("--level-file needs a file name, got ' '", "--level-file", " ")]
+    [InlineData("--level and --level-file cannot be used together: each names the level to play", "--level-file", "a.json", "--level", "2")]
+    [InlineData("--level-file applies to the match scene only, not to --scene tutorial", "--scene", "tutorial", "--level-file", "a.json")]
     [InlineData("--write-icons stands alone: it writes the icons and starts no game", "--write-icons", "icons", "--headless")]
     // Exponent forms: whole-number options take them only when they name a whole number in range.
     [InlineData("--frames needs a whole number >= 1, got '1.5e0'", "--frames", "1.5e0")]

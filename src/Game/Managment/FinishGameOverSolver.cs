@@ -130,12 +130,13 @@ public sealed class FinishGameOverSolver : Component
         var business = _businessService ?? throw Missing(nameof(BusinessService));
         var dataService = _dataService ?? throw Missing(nameof(DataService));
         var player = DI.GetData<PlayerData>() ?? throw Missing(nameof(PlayerData));
-        bool pinned = DI.GetData<PinnedLevelData>() is not null;
+        bool custom = CustomLevelData.Playing is not null;
+        bool offLadder = custom || DI.GetData<PinnedLevelData>() is not null;
 
-        if (!pinned) levelData.level = LevelLadder.Next(levelData.level);
-        business.AddMoneyScore(1);
+        if (!offLadder) levelData.level = LevelLadder.Next(levelData.level);
+        if (!custom) business.AddMoneyScore(1);
         var batch = dataService.Batch();
-        if (!pinned) batch.Add(levelData);
+        if (!offLadder) batch.Add(levelData);
         batch.Add(player);
         batch.Commit();
         _events?.Finish();

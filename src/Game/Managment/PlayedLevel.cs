@@ -27,7 +27,13 @@ public static class PlayedLevel
         return scenes is null || scenes.Length == 0 ? null : scenes[LevelCatalog.IndexOf(number, scenes.Length)];
     }
 
-    /// <summary>The description of the level being played (its level file's); null when nothing is described.</summary>
+    /// <summary>The description of the level being played (its level file's); null when nothing is described, as a custom level is not.</summary>
     public static LevelData? Description(AboutLevelData about, LevelSavebleData saved) =>
-        LevelCatalog.DescriptionOf(about, SceneOf(saved), Of(saved));
+        CustomLevelData.Playing is not null ? null : LevelCatalog.DescriptionOf(about, SceneOf(saved), Of(saved));
+
+    /// <summary>What the screens call the level being played: "level 3", or a custom level's name (its file's when it names none).</summary>
+    public static string Title(LevelSavebleData saved) =>
+        CustomLevelData.Playing is { } custom
+            ? string.IsNullOrWhiteSpace(custom.Name) ? Path.GetFileName(custom.FilePath) : custom.Name
+            : "level " + Of(saved);
 }

@@ -44,7 +44,7 @@ public sealed class SceneLoader : IService, IServiceInit
         _eventsService.OnNextLevel -= NextLevel;
         _eventsService.OnNextLevel += NextLevel;
         currentWorldName = GetScene();
-        WorldLoad(SceneToPlay(currentWorldName));
+        WorldLoad(CustomAgain() ?? SceneToPlay(currentWorldName));
     }
 
     /// <summary>
@@ -68,8 +68,11 @@ public sealed class SceneLoader : IService, IServiceInit
     {
         bool training = _world.ActiveScene == TutorialScene.Name && DI.GetData<PlayerData>() is { CurrentTutorialStep: not (int)TutorialSteps.Done };
         currentWorldName = training ? TutorialScene.Name : GetScene();
-        WorldLoad(training ? TutorialScene.Name : PlayedAgain() ?? SceneToPlay(currentWorldName));
+        WorldLoad(training ? TutorialScene.Name : CustomAgain() ?? PlayedAgain() ?? SceneToPlay(currentWorldName));
     }
+
+    /// <summary>The custom level's scene while its end screens play it again (it never moves the ladder); null otherwise.</summary>
+    static string? CustomAgain() => DI.GetData<CustomLevelData>() is { PlaysAgain: true } ? CustomLevelData.SceneName : null;
 
     /// <summary>
     /// The level loaded last, when it is left with the saved position where it was; null otherwise. A pinned

@@ -52,20 +52,26 @@ public sealed class BonusHUD : Component
 
     /// <summary>
     /// Leaves the bonus for the next level, without its reward: the position played moves one level on (a
-    /// pinned run's own, else the saved one, saved at once) and the next level loads. Only while the match
+    /// pinned run's own, else the saved one, saved at once; a custom level's, none) and the next level loads. Only while the match
     /// runs: once it is decided, its own outcome moves on, and a skip as well would pass a level unplayed.
     /// </summary>
     public void Skip()
     {
         if (_decided || _events is not { IsGameActive: true } || skip is not { Interactable: true }) return;
         _decided = true;
+        // A custom level is off the ladder: skipping it moves nothing.
+        if (CustomLevelData.Playing is null) MoveOn();
+        DI.GetService<UIService>()?.SceneChange();
+    }
+
+    static void MoveOn()
+    {
         if (DI.GetData<PinnedLevelData>() is { } pinned) pinned.Won();
         else if (DI.GetData<LevelSavebleData>() is { } saved)
         {
             saved.level = LevelLadder.Next(saved.level);
             DI.GetService<DataService>()?.SaveData(saved);
         }
-        DI.GetService<UIService>()?.SceneChange();
     }
 
     void Decided() => _decided = true;

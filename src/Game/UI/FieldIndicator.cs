@@ -46,7 +46,7 @@ public sealed class FieldIndicator : Component
             _dataBank.Recoloured += _onRecoloured;
         }
         var level = DI.GetData<LevelSavebleData>();
-        if (LevelText is not null && level is not null) LevelText.Text = $"level {PlayedLevel.Of(level)}";
+        if (LevelText is not null && level is not null) LevelText.Text = PlayedLevel.Title(level);
     }
 
     protected override void OnDisable()

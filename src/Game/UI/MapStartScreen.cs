@@ -19,19 +19,38 @@ namespace Game.UI;
 /// </remarks>
 public sealed class MapStartScreen : StartScreenBase
 {
+    /// <summary>The scene of the level editor; until one is registered under this name the Editor button is hidden.</summary>
+    public const string EditorScene = "editor";
+
     /// <summary>Opens the training.</summary>
     public cButton? trainingButton;
+
+    /// <summary>Opens the level editor.</summary>
+    public cButton? editorButton;
 
     protected override void OnStart()
     {
         base.OnStart();
         if (trainingButton is not null) trainingButton.Button.OnClick += OpenTraining;
+        if (editorButton is not null)
+        {
+            editorButton.GameObject.SetActive(HasEditor);
+            editorButton.Button.OnClick += OpenEditor;
+        }
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         if (trainingButton is not null) trainingButton.Button.OnClick -= OpenTraining;
+        if (editorButton is not null) editorButton.Button.OnClick -= OpenEditor;
+    }
+
+    bool HasEditor => GameObject.World?.HasScene(EditorScene) == true;
+
+    void OpenEditor()
+    {
+        if (HasEditor) GameObject.World!.LoadScene(EditorScene);
     }
 
     void OpenTraining()
@@ -51,6 +70,13 @@ public sealed class MapStartScreen : StartScreenBase
             Log.Error($"{nameof(MapStartScreen)}: no world map is loaded, so play has no level to enter");
             return;
         }
+        EnteredFromMap();
+        map.LoadLevel();
+    }
+
+    /// <summary>The level about to load was chosen on the map: that choice was the player's start.</summary>
+    internal static void EnteredFromMap()
+    {
         var entry = DI.GetData<LevelEntry>();
         if (entry is null)
         {
@@ -58,6 +84,5 @@ public sealed class MapStartScreen : StartScreenBase
             DI.AddData(entry, true);
         }
         entry.FromMapPlay = true;
-        map.LoadLevel();
     }
 }

@@ -65,7 +65,7 @@ public abstract class StartScreenBase : Component, IGoesOnByItself
     }
 
     /// <summary>What the top bar says about the level.</summary>
-    protected virtual string LevelLine(LevelSavebleData level) => "level " + PlayedLevel.Of(level);
+    protected virtual string LevelLine(LevelSavebleData level) => PlayedLevel.Title(level);
 
     /// <summary>An empty purse is not shown at all; any other balance is, a debt included.</summary>
     public void DisplayMoney()

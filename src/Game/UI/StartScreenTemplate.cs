@@ -28,6 +28,7 @@ public static class StartScreenTemplate
         // In the top bar beside the settings: always in sight, and clear of the showcases and the path.
         var bar = root.Transform.Children.First(c => c.GameObject.Name == "TopBar").GameObject;
         screen.trainingButton = Button("TrainingButton", bar, Box(1, 0.5f, -108, 0, 170, 64, pivotX: 1), "Training", Plain);
+        CustomLevelsTemplate.Build(root, screen);
         return root;
     }
 

@@ -24,10 +24,11 @@ internal static class WinPayout
 
     /// <summary>
     /// The win has already moved the saved position on, so the level just passed is the one before it; a level
-    /// pinned from the command line leaves the position alone and is itself the one passed.
+    /// pinned from the command line leaves the position alone and is itself the one passed, and a custom level goes by its name.
     /// </summary>
     public static string PassedText(LevelSavebleData saved) =>
-        $"{(DI.GetData<PinnedLevelData>() is { } pinned ? (pinned.Passed > 0 ? pinned.Passed : pinned.Level) : PlayedLevel.Of(saved) - 1)} level passed!";
+        CustomLevelData.Playing is not null ? $"{PlayedLevel.Title(saved)} passed!"
+        : $"{(DI.GetData<PinnedLevelData>() is { } pinned ? (pinned.Passed > 0 ? pinned.Passed : pinned.Level) : PlayedLevel.Of(saved) - 1)} level passed!";
 
     /// <summary>
     /// Pays <see cref="PlayerData.MoneyScore"/> into the balance and saves both records in one batch; the reward

@@ -38,6 +38,9 @@ public sealed class MatchDirector : Component
     // The level built and waiting on its start screen: a difficulty chosen there is the one it plays.
     LevelScene? _unstarted;
 
+    // Off the ladder: the command line's level file, or one chosen on the map.
+    readonly CustomLevelData _custom = new();
+
     /// <summary>The ladder position (from 1) of the level being played.</summary>
     public int Level => _position is null ? 0 : PlayedLevel.Of(_position);
 
@@ -51,6 +54,9 @@ public sealed class MatchDirector : Component
     public int MatchLevel => _matchLevel ?? Level;
 
     int? _matchLevel;
+
+    /// <summary>The file of the custom level <see cref="MatchLevel"/> tells of (which is then 0); null for a ladder level.</summary>
+    public string? MatchLevelFile { get; private set; }
 
     /// <summary>Matches won in this run.</summary>
     public int Wins { get; private set; }
@@ -114,6 +120,15 @@ public sealed class MatchDirector : Component
             GameObject.World!.RegisterScene(scene, _ => BuildLevel(file));
         }
         GameObject.World!.RegisterScene(TutorialScene.Name, _ => BuildTutorial());
+        RegisterCustomLevel();
+    }
+
+    /// <summary>Before the scene loader's Init, so that a level file from the command line is the first level it loads.</summary>
+    void RegisterCustomLevel()
+    {
+        _custom.Level = Settings.CustomLevel;
+        DI.AddData(_custom, true);
+        GameObject.World!.RegisterScene(CustomLevelData.SceneName, _ => BuildCustomLevel());
     }
 
     // After the scene loader's Init asked for the saved level: the last load asked for in a frame is the one made.
@@ -133,7 +148,34 @@ public sealed class MatchDirector : Component
 
     void BuildLevel(string file)
     {
-        var level = new LevelLoader().Load(file);
+        LeaveCustomLevel();
+        BuildMatch(new LevelLoader().Load(file), Level, file);
+    }
+
+    /// <summary>The custom level chosen, played as a ladder level is, without the first levels' hints.</summary>
+    void BuildCustomLevel()
+    {
+        var level = _custom.Level ?? throw new InvalidOperationException("no custom level was chosen to play");
+        _custom.Won = false;
+        BuildMatch(level, 0, level.FilePath);
+        MatchLevelFile = level.FilePath;
+        if (Scene!.Root.Transform.Find(LevelBuilder.HintsName) is { } hints)
+        {
+            hints.GameObject.SetActive(false);
+            hints.GameObject.Destroy();
+        }
+    }
+
+    /// <summary>A ladder level, the map or the training is played next: the custom level's rules no longer hold.</summary>
+    void LeaveCustomLevel()
+    {
+        _custom.Level = null;
+        MatchLevelFile = null;
+    }
+
+    /// <summary>Builds <paramref name="level"/>, known as ladder level <paramref name="number"/> (0: none), read from <paramref name="source"/>.</summary>
+    void BuildMatch(LevelFile level, int number, string source)
+    {
         // Each level scene has its own frame driver: unloading it disables the level's services.
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         DI.AddData(level.Screens, true);
@@ -147,7 +189,7 @@ public sealed class MatchDirector : Component
             Difficulty = _preferences?.Bots,
         });
         _unstarted = Scene;
-        _matchLevel = Level;
+        _matchLevel = number;
         _takes = 0;
         _takesOf = new int[Scene.Towers.Count];
         _startedAt = _decidedAt = null;
@@ -164,17 +206,18 @@ public sealed class MatchDirector : Component
         match.AddComponent<LevelContext>();
         match.AddComponent<TeamRacers>();
         var recorder = match.AddComponent<MatchRecorder>();
-        recorder.LevelNumber = Level;
+        recorder.LevelNumber = number;
         recorder.LevelName = level.Name;
         recorder.File = new MatchRecordFile(DataService.DefaultDataFolder);
         Outcome = MatchOutcome.None;
         string difficulty = _preferences is null ? "as its file says" : PreferencesFile.NameOf(_preferences.Difficulty);
-        Log.Info($"level {Level}: {level.Name} ({file}), difficulty {difficulty}");
+        Log.Info($"{(number > 0 ? $"level {number}" : "custom level")}: {level.Name} ({source}), difficulty {difficulty}");
     }
 
     /// <summary>The training scene: a level scene of its own board, screens and context.</summary>
     void BuildTutorial()
     {
+        LeaveCustomLevel();
         var level = new LevelLoader().Load(TutorialScene.File);
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         RestartGameContext();
@@ -191,6 +234,7 @@ public sealed class MatchDirector : Component
     /// </summary>
     void BuildMap(MapFile map, WorldLadder ladder)
     {
+        LeaveCustomLevel();
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         RestartGameContext();
         // Replaces the level screens the context just registered; the screen service reads them on its Init next frame.
@@ -246,6 +290,7 @@ public sealed class MatchDirector : Component
     {
         Outcome = MatchOutcome.Win;
         Wins++;
+        _custom.Won = _custom.Level is not null;
         _decidedAt ??= Now;
         // A pinned run plays its own ladder; the outcome left the saved position alone.
         _pinned?.Won();

@@ -17,6 +17,8 @@ public static class MatchReport
         {
             json.WriteStartObject();
             json.WriteNumber("level", director.MatchLevel);
+            // A custom level is on no ladder: its level is 0 and its file names it.
+            if (director.MatchLevelFile is { } file) json.WriteString("levelFile", file);
             json.WriteString("outcome", director.Outcome switch
             {
                 MatchOutcome.Win => "win",

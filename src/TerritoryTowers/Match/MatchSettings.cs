@@ -1,3 +1,4 @@
+using Game.LevelFiles;
 using Game.Players;
 
 namespace TerritoryTowers.Match;
@@ -7,6 +8,9 @@ public sealed class MatchSettings
 {
     /// <summary>Plays this ladder position (from 1) instead of the saved one, and keeps the saved one as it is.</summary>
     public int? PinnedLevel;
+
+    /// <summary>Plays this level, off the ladder, instead of the saved one (checked by the strict loader beforehand).</summary>
+    public LevelFile? CustomLevel;
 
     /// <summary>The Player team is played by a bot.</summary>
     public bool Autoplay;
