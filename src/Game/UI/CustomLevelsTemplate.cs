@@ -20,8 +20,9 @@ public static class CustomLevelsTemplate
 
     public static CustomLevelsPanel Build(GameObject root, MapStartScreen screen)
     {
-        var open = Button("CustomLevelsButton", root, Box(0, 0, 24, 140, 240, 72, pivotX: 0, pivotY: 0), "Custom levels", Plain);
-        screen.editorButton = Button("EditorButton", root, Box(0, 0, 24, 56, 240, 72, pivotX: 0, pivotY: 0), "Editor", Plain);
+        // Under the brief's left end, clear of it and of PLAY.
+        var open = Button("CustomLevelsButton", root, Box(0, 0, 24, 104, 200, 64, pivotX: 0, pivotY: 0), "Custom levels", Plain);
+        screen.editorButton = Button("EditorButton", root, Box(0, 0, 24, 28, 200, 64, pivotX: 0, pivotY: 0), "Editor", Plain);
 
         var holder = Child("CustomLevels", root);
         var levels = holder.AddComponent<CustomLevelsPanel>();
