@@ -54,7 +54,7 @@ public sealed class Connection : Component
         ArgumentNullException.ThrowIfNull(end);
         var from = start.Transform.Position;
         var to = end.Transform.Position;
-        SetOpenWayState(WayOpen(from, to, start, end, null));
+        SetOpenWayState(WayOpen(from, to, start, end, null, start.ShellsThroughObstacles));
         Connect(from, to);
     }
 
@@ -63,7 +63,7 @@ public sealed class Connection : Component
     {
         ArgumentNullException.ThrowIfNull(start);
         var from = start.Position;
-        SetOpenWayState(WayOpen(from, end, null, null, start));
+        SetOpenWayState(WayOpen(from, end, null, null, start, start.GameObject.GetComponent<Gun>()?.ShellsThroughObstacles ?? false));
         Connect(from, end);
     }
 
@@ -102,9 +102,10 @@ public sealed class Connection : Component
 
     /// <summary>
     /// Blocked by an obstacle, or by a gun other than <paramref name="startGun"/> and <paramref name="endGun"/>
-    /// (gun form), or by a tower other than the one at <paramref name="startTower"/> (point form).
+    /// (gun form), or by a tower other than the one at <paramref name="startTower"/> (point form). Obstacles do not
+    /// count while the attacker's booster takes its shells through them (<paramref name="throughObstacles"/>).
     /// </summary>
-    bool WayOpen(Vector3 from, Vector3 to, Gun? startGun, Gun? endGun, Transform? startTower)
+    bool WayOpen(Vector3 from, Vector3 to, Gun? startGun, Gun? endGun, Transform? startTower, bool throughObstacles)
     {
         var delta = to - from;
         float distance = delta.Length();
@@ -114,7 +115,7 @@ public sealed class Connection : Component
         for (int i = 0; i < count && open; i++)
         {
             var hit = Hits[i];
-            if (hit.GameObject.GetComponent<Obstacle>() is not null) open = false;
+            if (hit.GameObject.GetComponent<Obstacle>() is not null) open = throughObstacles;
             else if (startTower is null)
             {
                 var gun = LineOfSight.OwnerOf<Gun>(hit);

@@ -19,7 +19,6 @@ public static class SkillsButtonTemplate
         ArgumentNullException.ThrowIfNull(parent);
         var go = Child("Skills", parent);
         var skills = go.AddComponent<SkillsButton>();
-        skills.SkillsData = new SkillsDataSO();
 
         var button = IconButton("Active", go, Place, IconKind.Booster);
         skills.ActiveButton = button.GameObject.AddComponent<cButton>();
