@@ -126,7 +126,8 @@ public sealed class LadderTable
     /// <summary>A match not won counts as never won, so that losing the long matches does not make a side look quick.</summary>
     static double MedianWin(IEnumerable<Run> matches) => Median([.. matches.Select(r => r.Won ? r.Seconds : double.PositiveInfinity)]);
 
-    static string Seconds(double value) => double.IsNaN(value) ? "-" : value.ToString("0.0", CultureInfo.InvariantCulture);
+    static string Seconds(double value) =>
+        double.IsNaN(value) ? "-" : double.IsPositiveInfinity(value) ? "never" : value.ToString("0.0", CultureInfo.InvariantCulture);
 
     /// <summary>Each property of the curve with whether the runs meet it, and the runs that break it.</summary>
     public IReadOnlyList<(string Property, bool Met, string Detail)> Properties()
@@ -168,7 +169,9 @@ public sealed class LadderTable
         var slower = new List<string>();
         for (int i = 0; i < _levels.Length; i++)
             if (!(expert[i] < reference[i])) slower.Add($"level {_levels[i]} ({Seconds(expert[i])} s against {Seconds(reference[i])} s)");
-        list.Add(("the expert wins faster than the reference player on every level", slower.Count == 0, string.Join(", ", slower)));
+        // A run of the reference player alone (the boosters' measure) has no expert to compare with.
+        if (AtNormal.Any(r => r.Kind == Expert) || !AtNormal.Any(r => r.Kind == Reference))
+            list.Add(("the expert wins faster than the reference player on every level", slower.Count == 0, string.Join(", ", slower)));
 
         var played = DifficultiesPlayed;
         if (played.Length > 1)

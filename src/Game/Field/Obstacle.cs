@@ -10,7 +10,7 @@ public sealed class Obstacle : Component
     {
         var projectile = other.GetComponentInParent<CannonProjectile>();
         var gun = projectile?.GetCannon();
-        if (gun is null || gun.ShellsThroughObstacles) return;
+        if (gun is null || gun.GhostShells) return;
         gun.SetProjectileOnDeletion(projectile!);
     }
 }

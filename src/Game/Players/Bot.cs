@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 using Game.Manager;
 using Game.Services;
 using Game.Towers;
+using Obstacle = Game.Field.Obstacle;
 
 namespace Game.Players;
 
@@ -17,6 +19,8 @@ namespace Game.Players;
 /// </summary>
 public sealed class Bot : Component
 {
+    const float MinLength = 1e-5f;
+
     public Team Team;
 
     /// <summary>Wait before the first turn and between turns.</summary>
@@ -319,10 +323,28 @@ public sealed class Bot : Component
         return point.Z > 0f && point.X >= 0f && point.X <= Screen.Width && point.Y >= 0f && point.Y <= Screen.Height;
     }
 
-    /// <summary>
-    /// Open unless an obstacle or a tower other than the two lies on the straight line between them; obstacles do
-    /// not count while the team's booster takes its shells through them.
-    /// </summary>
-    public bool IsWayOpen(Tower start, Tower end) =>
-        LineOfSight.IsWayOpen(start, end, SightLayers, _hits, TeamDataBank.instance?.EffectsOf(Team).ThroughObstacles ?? false);
+    /// <summary>Open unless an obstacle or a tower other than the two lies on the straight line between them.</summary>
+    public bool IsWayOpen(Tower start, Tower end)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(end);
+        var from = start.Transform.Position;
+        var delta = end.Transform.Position - from;
+        float distance = delta.Length();
+        var direction = distance > MinLength ? delta / distance : Vector3.Zero;
+        int count = Physics.RaycastAll(new Ray(from, direction), distance, SightLayers, _hits);
+        bool open = true;
+        for (int i = 0; i < count && open; i++)
+        {
+            var hit = _hits[i];
+            if (hit.GameObject.GetComponent<Obstacle>() is not null) open = false;
+            else
+            {
+                var tower = LineOfSight.OwnerOf<Tower>(hit);
+                open = tower is null || tower == start || tower == end;
+            }
+        }
+        _hits.Clear();
+        return open;
+    }
 }

@@ -54,7 +54,7 @@ public sealed class Connection : Component
         ArgumentNullException.ThrowIfNull(end);
         var from = start.Transform.Position;
         var to = end.Transform.Position;
-        SetOpenWayState(WayOpen(from, to, start, end, null, start.ShellsThroughObstacles));
+        SetOpenWayState(WayOpen(from, to, start, end, null));
         Connect(from, to);
     }
 
@@ -63,7 +63,7 @@ public sealed class Connection : Component
     {
         ArgumentNullException.ThrowIfNull(start);
         var from = start.Position;
-        SetOpenWayState(WayOpen(from, end, null, null, start, start.GameObject.GetComponent<Gun>()?.ShellsThroughObstacles ?? false));
+        SetOpenWayState(WayOpen(from, end, null, null, start));
         Connect(from, end);
     }
 
@@ -102,10 +102,9 @@ public sealed class Connection : Component
 
     /// <summary>
     /// Blocked by an obstacle, or by a gun other than <paramref name="startGun"/> and <paramref name="endGun"/>
-    /// (gun form), or by a tower other than the one at <paramref name="startTower"/> (point form). Obstacles do not
-    /// count while the attacker's booster takes its shells through them (<paramref name="throughObstacles"/>).
+    /// (gun form), or by a tower other than the one at <paramref name="startTower"/> (point form).
     /// </summary>
-    bool WayOpen(Vector3 from, Vector3 to, Gun? startGun, Gun? endGun, Transform? startTower, bool throughObstacles)
+    bool WayOpen(Vector3 from, Vector3 to, Gun? startGun, Gun? endGun, Transform? startTower)
     {
         var delta = to - from;
         float distance = delta.Length();
@@ -115,7 +114,7 @@ public sealed class Connection : Component
         for (int i = 0; i < count && open; i++)
         {
             var hit = Hits[i];
-            if (hit.GameObject.GetComponent<Obstacle>() is not null) open = throughObstacles;
+            if (hit.GameObject.GetComponent<Obstacle>() is not null) open = false;
             else if (startTower is null)
             {
                 var gun = LineOfSight.OwnerOf<Gun>(hit);

@@ -32,7 +32,6 @@ public sealed class PlayerRacer : Racer
     SkillEffects? _effects;
     TowerScope? _scope;
     Action<Tower, CannonProjectile>? _onHit;
-    readonly List<RaycastHit> _hits = new();
 
     // Towers from this index on are not watched for hits yet.
     int _seen;
@@ -173,8 +172,7 @@ public sealed class PlayerRacer : Racer
                 effects.Regen = _on ? _tuning.MagnetRegen : 1f;
                 break;
             case Skills.Ghost:
-                effects.ThroughObstacles = _on;
-                if (was && !_on) LetGoOfBlockedTargets();
+                effects.GhostShells = _on;
                 break;
             case Skills.Spikes:
                 effects.DamageDealt = _on ? _tuning.SpikesExtraDamage : 1f;
@@ -191,21 +189,6 @@ public sealed class PlayerRacer : Racer
         var towers = Towers();
         for (int i = 0; i < towers.Count; i++)
             if (towers[i].Team == Team.Player) towers[i].RefreshBrush();
-    }
-
-    /// <summary>
-    /// Ghost ended: the player's guns ordered through an obstacle let go, as they could not have been ordered
-    /// there now, instead of firing into the obstacle for the rest of the match.
-    /// </summary>
-    void LetGoOfBlockedTargets()
-    {
-        var towers = Towers();
-        for (int i = 0; i < towers.Count; i++)
-        {
-            var tower = towers[i];
-            if (tower.Team != Team.Player || tower.Cannon is not { } gun || gun.GetCurrentTarget()?.GetTower() is not { } target) continue;
-            if (!LineOfSight.IsWayOpen(tower, target, Physics.AllLayers, _hits, throughObstacles: false)) gun.TryStopAttack();
-        }
     }
 
     IReadOnlyList<Tower> Towers() => (_scope ??= DI.GetMonoSingletone<TowerScope>(false))?.GetTowers() ?? [];

@@ -18,8 +18,8 @@ public sealed class SkillEffects
     /// <summary>How many times faster the team's shells fly.</summary>
     public float ShellSpeed = 1f;
 
-    /// <summary>The team's shells fly through obstacles, and its orders are given through them.</summary>
-    public bool ThroughObstacles;
+    /// <summary>The team's shells fly through obstacles and over other sides' ground without wearing down.</summary>
+    public bool GhostShells;
 
     /// <summary>How many times wider the team's towers paint.</summary>
     public float Brush = 1f;

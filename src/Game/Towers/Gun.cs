@@ -89,7 +89,7 @@ public sealed partial class Gun : Component
     Quaternion _startRot = Quaternion.Identity;
     ProjectilePool? _pool;
 
-    // The owner's booster effects: faster fire, faster shells, shells through obstacles.
+    // The owner's booster effects: faster fire, faster shells, ghost shells.
     SkillEffects? _effects;
 
     Action? _onStartGame;
@@ -113,8 +113,8 @@ public sealed partial class Gun : Component
 
     public int HitPoints => GetTower()?.HitPoints ?? 0;
 
-    /// <summary>The owner's booster lets this gun's shells fly through obstacles now.</summary>
-    public bool ShellsThroughObstacles => _effects is { ThroughObstacles: true };
+    /// <summary>The owner's booster lets this gun's shells fly through obstacles and over other sides' ground unharmed now.</summary>
+    public bool GhostShells => _effects is { GhostShells: true };
 
     protected override void OnStart()
     {

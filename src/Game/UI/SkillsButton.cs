@@ -30,6 +30,12 @@ public sealed class SkillsButton : Component
 
     public BoosterDefaultDataSO? BoosterData;
 
+    /// <summary>The booster's name over it, lit while the skill is on.</summary>
+    public UIText? Title;
+
+    public static readonly Color TitleOff = Color.White;
+    public static readonly Color TitleOn = new(1f, 0.8f, 0.2f);
+
     BoosterService? _boosterService;
     BoosterCardData? _skillData;
     Racer? _player;
@@ -50,6 +56,11 @@ public sealed class SkillsButton : Component
         var skill = _boosterService?.GetSelectedSkill() ?? Skills.None;
         if (skill == Skills.None) return;
         _skillData = BoosterCards.Of(BoosterCards.Find(BoosterData, this), skill);
+        if (Title is not null)
+        {
+            Title.Text = _skillData.Title;
+            Title.GameObject.SetActive(true);
+        }
         ActiveButton?.GameObject.SetActive(_skillData.ActiveSkill);
         PassiveIndicator?.SetActive(!_skillData.ActiveSkill);
         if (_skillData.ActiveSkill)
@@ -67,8 +78,15 @@ public sealed class SkillsButton : Component
         }
     }
 
-    /// <summary>The autoplay bot uses an active skill as soon as it is ready, through the button as a hand would.</summary>
     protected override void OnFrame()
+    {
+        if (_skillData is null) return;
+        if (Title is not null) Title.Color = _player is PlayerRacer { IsOn: true } ? TitleOn : TitleOff;
+        AutoplayPress();
+    }
+
+    /// <summary>The autoplay bot uses an active skill as soon as it is ready, through the button as a hand would.</summary>
+    void AutoplayPress()
     {
         if (_skillData is not { ActiveSkill: true } || ActiveButton is not { interactable: true } || _events is not { IsGameActive: true }) return;
         _handOver ??= GameObject.World!.FindComponent<TeamHandOver>();

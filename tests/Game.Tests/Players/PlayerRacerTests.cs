@@ -63,9 +63,9 @@ public sealed class PlayerRacerTests : IDisposable
     }
 
     /// <summary>A gun facing +x that fires a shell of <paramref name="damage"/> every <paramref name="period"/> seconds.</summary>
-    Gun AddGun(Tower tower, int damage = 1, float period = 0.5f, float speed = 10f)
+    Gun AddGun(Tower tower, int damage = 1, float period = 0.5f, float speed = 10f, int shellHitPoints = 1000)
     {
-        var gun = _scene.AddGun(tower, GunType.Cannon, TowerScene.Shell(damage: damage));
+        var gun = _scene.AddGun(tower, GunType.Cannon, TowerScene.Shell(shellHitPoints, damage));
         gun.ProjectileSpeed = speed;
         gun.ShootingPeriod = period;
         gun.ShootingPeriodStep = 0f;
@@ -115,9 +115,10 @@ public sealed class PlayerRacerTests : IDisposable
             }
             case Skills.Ghost:
             {
-                AddGun(AddTower("Mine", Team.Player, -12f, 5));
+                // Behind a wall and the enemy's own ground, which wears a shell of 2 hit points out in three cells.
+                AddGun(AddTower("Mine", Team.Player, -12f, 5), shellHitPoints: 2);
                 AddWall(-8f);
-                var enemy = AddTower("Enemy", Team.Bot1, -4f, 50);
+                var enemy = AddTower("Enemy", Team.Bot1, -4f, 50, painterSize: 8f);
                 Start(played);
                 _scene.Run(1.5f);
                 return enemy.HitPoints;
@@ -165,7 +166,7 @@ public sealed class PlayerRacerTests : IDisposable
     // the skill, what is measured: without a booster, with it
     [InlineData(Skills.Shield, 9f, 10f)] // the player's tower after one hit of 1: a tenth of a point is nothing
     [InlineData(Skills.Spikes, 40f, 39f)] // the enemy after one shell of 10, spiked by the hit itself to 11
-    [InlineData(Skills.Ghost, 50f, 49f)] // the enemy behind a wall: only ghost shells reach it
+    [InlineData(Skills.Ghost, 50f, 49f)] // the enemy behind a wall and its ground: only ghost shells reach it
     [InlineData(Skills.Dash, 1f, 4f)] // the first shell's flight in 0.1 s: four times as far
     [InlineData(Skills.Speedup, 3f, 8f)] // shots in 1.9 s: a half-second period, a sixth of a second after the first
     [InlineData(Skills.Magnet, 10f, 15f)] // hit points regained at one every 0.5 s, after the first twice as fast
@@ -200,26 +201,5 @@ public sealed class PlayerRacerTests : IDisposable
         _scene.Run(1f);
         Assert.Equal((87, 2, true), (mine.HitPoints, told, _racer.IsOn));
         _scene.ThrowErrors();
-    }
-
-    [Fact]
-    public void While_ghost_is_on_orders_go_through_obstacles_and_guns_aimed_through_one_let_go_when_it_ends()
-    {
-        NewMatch(Skills.Ghost);
-        var mine = AddTower("Mine", Team.Player, -12f, 5);
-        var gun = AddGun(mine);
-        AddWall(-8f);
-        var enemy = AddTower("Enemy", Team.Bot1, -4f, 50);
-        AddGun(enemy, period: 1000f);
-        var bot = new GameObject("Autoplay").AddComponent<Bot>();
-        bot.Team = Team.Player;
-        Start(Skills.Ghost);
-        Assert.True(bot.IsWayOpen(mine, enemy));
-
-        gun.Attack(enemy.Cannon!);
-        _scene.Run(new SkillsDataSO().GhostDuration + 1f);
-
-        Assert.False(bot.IsWayOpen(mine, enemy));
-        Assert.False(gun.IsAttack());
     }
 }
