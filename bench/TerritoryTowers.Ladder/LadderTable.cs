@@ -15,6 +15,10 @@ public sealed class LadderTable
     public const string Normal = "normal";
     public static readonly string[] Difficulties = ["easy", Normal, "hard"];
 
+    /// <summary>The booster names of the game's --booster; the curve is measured without one.</summary>
+    public const string NoSkill = "none";
+    public static readonly string[] Skills = [NoSkill, "dash", "speedup", "shield", "magnet", "ghost", "spikes", "bigbrush"];
+
     /// <summary>Within this a reference player wins, and an idle one does not win the first level.</summary>
     public const double WinWithin = 600;
 
@@ -35,11 +39,17 @@ public sealed class LadderTable
         _levels = [.. runs.Select(r => r.Level).Distinct().Order()];
     }
 
-    IEnumerable<Run> Of(int level, string kind) => _runs.Where(r => r.Level == level && r.Kind == kind && r.Difficulty == Normal);
+    IEnumerable<Run> Of(int level, string kind) => AtNormal.Where(r => r.Level == level && r.Kind == kind);
 
-    IEnumerable<Run> AtNormal => _runs.Where(r => r.Difficulty == Normal);
+    IEnumerable<Run> AtNormal => _runs.Where(r => r.Difficulty == Normal && r.Skill == NoSkill);
 
-    IEnumerable<Run> ReferenceAt(string difficulty) => _runs.Where(r => r.Kind == Reference && r.Difficulty == difficulty);
+    IEnumerable<Run> ReferenceAt(string difficulty) => _runs.Where(r => r.Kind == Reference && r.Difficulty == difficulty && r.Skill == NoSkill);
+
+    /// <summary>The reference player's matches against normal opponents with <paramref name="skill"/>.</summary>
+    IEnumerable<Run> WithSkill(string skill) => _runs.Where(r => r.Kind == Reference && r.Difficulty == Normal && r.Skill == skill);
+
+    /// <summary>The boosters measured against none, in the order of <see cref="Skills"/>; empty when none was.</summary>
+    string[] SkillsPlayed => _runs.Any(r => r.Skill != NoSkill) ? [.. Skills.Where(s => WithSkill(s).Any())] : [];
 
     /// <summary>The difficulties the reference player met on every level played.</summary>
     string[] DifficultiesPlayed => [.. Difficulties.Where(d => _levels.All(l => ReferenceAt(d).Any(r => r.Level == l)))];
@@ -83,20 +93,41 @@ public sealed class LadderTable
                     $"| {difficulty} | {runs.Count(r => r.Won)} / {runs.Count} | {WinRate(difficulty):P0} | {Seconds(MedianWin(difficulty))} |"));
             }
         }
+        if (SkillsPlayed.Length > 0) SkillTable(text);
         return text.ToString();
     }
 
-    double WinRate(string difficulty)
+    /// <summary>A column per booster: the reference player's median time to win each level, then over all levels.</summary>
+    void SkillTable(StringBuilder text)
     {
-        var runs = ReferenceAt(difficulty).ToList();
+        var skills = SkillsPlayed;
+        text.AppendLine();
+        text.AppendLine($"| Reference player against normal, booster | {string.Join(" | ", skills)} |");
+        text.AppendLine($"|---|{string.Concat(skills.Select(_ => "---|"))}");
+        foreach (int level in _levels)
+            text.AppendLine($"| level {level}, median s to win | {string.Join(" | ", skills.Select(s => Seconds(MedianWin(WithSkill(s).Where(r => r.Level == level)))))} |");
+        text.AppendLine($"| wins / matches | {string.Join(" | ", skills.Select(s => $"{WithSkill(s).Count(r => r.Won)} / {WithSkill(s).Count()}"))} |");
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"| win rate | {string.Join(" | ", skills.Select(s => WinRate(WithSkill(s)).ToString("P0", CultureInfo.InvariantCulture)))} |"));
+        text.AppendLine($"| median s to win, all levels | {string.Join(" | ", skills.Select(s => Seconds(MedianWin(WithSkill(s)))))} |");
+    }
+
+    double WinRate(string difficulty) => WinRate(ReferenceAt(difficulty));
+
+    static double WinRate(IEnumerable<Run> matches)
+    {
+        var runs = matches.ToList();
         return runs.Count == 0 ? double.NaN : (double)runs.Count(r => r.Won) / runs.Count;
     }
 
     /// <summary>Over all the reference player's matches at <paramref name="difficulty"/>, a match not won counting as never won.</summary>
-    double MedianWin(string difficulty) =>
-        Median([.. ReferenceAt(difficulty).Select(r => r.Won ? r.Seconds : double.PositiveInfinity)]);
+    double MedianWin(string difficulty) => MedianWin(ReferenceAt(difficulty));
 
-    static string Seconds(double value) => double.IsNaN(value) ? "-" : value.ToString("0.0", CultureInfo.InvariantCulture);
+    /// <summary>A match not won counts as never won, so that losing the long matches does not make a side look quick.</summary>
+    static double MedianWin(IEnumerable<Run> matches) => Median([.. matches.Select(r => r.Won ? r.Seconds : double.PositiveInfinity)]);
+
+    static string Seconds(double value) =>
+        double.IsNaN(value) ? "-" : double.IsPositiveInfinity(value) ? "never" : value.ToString("0.0", CultureInfo.InvariantCulture);
 
     /// <summary>Each property of the curve with whether the runs meet it, and the runs that break it.</summary>
     public IReadOnlyList<(string Property, bool Met, string Detail)> Properties()
@@ -138,7 +169,9 @@ public sealed class LadderTable
         var slower = new List<string>();
         for (int i = 0; i < _levels.Length; i++)
             if (!(expert[i] < reference[i])) slower.Add($"level {_levels[i]} ({Seconds(expert[i])} s against {Seconds(reference[i])} s)");
-        list.Add(("the expert wins faster than the reference player on every level", slower.Count == 0, string.Join(", ", slower)));
+        // A run of the reference player alone (the boosters' measure) has no expert to compare with.
+        if (AtNormal.Any(r => r.Kind == Expert) || !AtNormal.Any(r => r.Kind == Reference))
+            list.Add(("the expert wins faster than the reference player on every level", slower.Count == 0, string.Join(", ", slower)));
 
         var played = DifficultiesPlayed;
         if (played.Length > 1)
@@ -152,13 +185,37 @@ public sealed class LadderTable
                         $"{played[i]} {WinRate(played[i]):P0} in {Seconds(MedianWin(played[i]))} s after {played[i - 1]} {WinRate(played[i - 1]):P0} in {Seconds(MedianWin(played[i - 1]))} s"));
             list.Add(($"the reference player's win rate and median time to win are ordered {string.Join(" > ", played)}", order.Count == 0, string.Join(", ", order)));
         }
+        if (SkillsPlayed.Length > 0) list.Add(SkillsHelp());
         return list;
+    }
+
+    /// <summary>Every booster raises the reference player's win rate or shortens its median time to win, against none.</summary>
+    (string, bool, string) SkillsHelp()
+    {
+        var none = WithSkill(NoSkill).ToList();
+        double rate = WinRate(none), median = MedianWin(none);
+        var figures = new List<string>();
+        bool all = none.Count > 0;
+        foreach (string skill in SkillsPlayed.Where(s => s != NoSkill))
+        {
+            double r = WinRate(WithSkill(skill)), m = MedianWin(WithSkill(skill));
+            bool helps = r > rate || m < median;
+            all &= helps;
+            figures.Add(string.Create(CultureInfo.InvariantCulture, $"{skill} {r:P0} in {Seconds(m)} s{(helps ? "" : " (no help)")}"));
+        }
+        figures.Insert(0, none.Count == 0 ? "no matches without a booster to compare with"
+            : string.Create(CultureInfo.InvariantCulture, $"none {rate:P0} in {Seconds(median)} s"));
+        return ("every booster raises the reference player's win rate or shortens its median time to win", all, string.Join(", ", figures));
     }
 
     static string Stretched((int From, int To, double Sum) s) =>
         string.Create(CultureInfo.InvariantCulture, $"levels {s.From}-{s.To} {s.Sum:0} s");
 
-    static string Describe(Run r) => r.Failure is not null
-        ? $"level {r.Level} {r.Kind} {r.Difficulty} seed {r.Seed}: {r.Failure}"
-        : string.Create(CultureInfo.InvariantCulture, $"level {r.Level} {r.Kind} {r.Difficulty} seed {r.Seed}: {r.Outcome} at {r.Seconds:0} s, {r.TowerChanges} changes, {r.MostChangesOfOneTower} of one tower");
+    static string Describe(Run r)
+    {
+        string who = $"level {r.Level} {r.Kind} {r.Difficulty}{(r.Skill == NoSkill ? "" : $" {r.Skill}")} seed {r.Seed}";
+        return r.Failure is not null
+            ? $"{who}: {r.Failure}"
+            : string.Create(CultureInfo.InvariantCulture, $"{who}: {r.Outcome} at {r.Seconds:0} s, {r.TowerChanges} changes, {r.MostChangesOfOneTower} of one tower");
+    }
 }

@@ -6,19 +6,22 @@ namespace TerritoryTowers.Ladder;
 
 /// <summary>
 /// Plays every level headless over a set of seeds with the idle, reference and expert players, one game process
-/// per match, and prints a table per level and the properties of the difficulty curve.
+/// per match, and prints a table per level and the properties of the difficulty curve; with boosters, the reference
+/// player's matches with each booster against those without.
 /// </summary>
 public static class Program
 {
     const string Usage = """
         usage: TerritoryTowers.Ladder [--seeds 1,2,3,4,5] [--levels 1-12] [--jobs 6] [--kinds idle,reference,expert]
-                                      [--difficulties easy,normal,hard]
+                                      [--difficulties easy,normal,hard] [--skills none,dash,...]
           --seeds   the seeds every level is played at
           --levels  the levels to play, as a range or a list
           --jobs    matches played at the same time (1 to 6: the machine is shared)
           --kinds   the players to run
           --difficulties  the opponents' difficulties: every kind meets normal ones, the reference player
                     also the others
+          --skills  the boosters the reference player also plays with against normal opponents (none,
+                    dash, speedup, shield, magnet, ghost, spikes, bigbrush), each measured against none
         Exits 1 when a property of the curve is not met, 2 for a bad command line.
         """;
 
@@ -34,6 +37,7 @@ public static class Program
         int jobs = MaxJobs;
         string[] kinds = LadderTable.Kinds;
         string[] difficulties = LadderTable.Difficulties;
+        string[] skills = [];
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -55,6 +59,11 @@ public static class Program
                         difficulties = value.Split(',');
                         if (difficulties.FirstOrDefault(d => !LadderTable.Difficulties.Contains(d)) is { } unknown)
                             throw new FormatException($"--difficulties takes {string.Join(", ", LadderTable.Difficulties)}, got '{unknown}'");
+                        break;
+                    case "--skills":
+                        skills = value.Split(',');
+                        if (skills.FirstOrDefault(s => !LadderTable.Skills.Contains(s)) is { } notASkill)
+                            throw new FormatException($"--skills takes {string.Join(", ", LadderTable.Skills)}, got '{notASkill}'");
                         break;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
@@ -81,6 +90,13 @@ public static class Program
                     where difficulty == LadderTable.Normal || kind == LadderTable.Reference
                     from seed in seeds
                     select new Run(level, kind, seed, difficulty)).ToList();
+        // Each booster against the same matches without one, which the curve's runs hold unless they left them out.
+        bool curveHasNone = kinds.Contains(LadderTable.Reference) && difficulties.Contains(LadderTable.Normal);
+        runs.AddRange(from level in levels
+                      from skill in skills.Length == 0 ? [] : skills.Append(LadderTable.NoSkill).Distinct()
+                      where skill != LadderTable.NoSkill || !curveHasNone
+                      from seed in seeds
+                      select new Run(level, LadderTable.Reference, seed, LadderTable.Normal, skill));
         var wall = Stopwatch.StartNew();
         int done = 0;
         await Parallel.ForEachAsync(runs, new ParallelOptions { MaxDegreeOfParallelism = jobs }, async (run, cancel) =>
@@ -109,7 +125,7 @@ public static class Program
     /// <summary>One match in a process of its own, with a fresh save folder so that every run starts alike.</summary>
     static async Task Play(string game, string scratch, Run run, CancellationToken cancel)
     {
-        string data = Path.Combine(scratch, $"{run.Level}-{run.Kind}-{run.Difficulty}-{run.Seed}");
+        string data = Path.Combine(scratch, $"{run.Level}-{run.Kind}-{run.Difficulty}-{run.Skill}-{run.Seed}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in new[]
                  {
@@ -117,6 +133,11 @@ public static class Program
                      "--difficulty", run.Difficulty, "--matches", "1", "--seconds", $"{LadderTable.DecideWithin + StartScreenSeconds}", "--data-dir", data,
                  })
             start.ArgumentList.Add(arg);
+        if (run.Skill != LadderTable.NoSkill)
+        {
+            start.ArgumentList.Add("--booster");
+            start.ArgumentList.Add(run.Skill);
+        }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
         var errors = process.StandardError.ReadToEndAsync(cancel);
         string output = await process.StandardOutput.ReadToEndAsync(cancel);

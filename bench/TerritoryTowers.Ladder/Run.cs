@@ -1,7 +1,10 @@
 namespace TerritoryTowers.Ladder;
 
-/// <summary>One headless match: who played which level at which seed against which difficulty, and how it ended.</summary>
-public sealed record Run(int Level, string Kind, int Seed, string Difficulty)
+/// <summary>
+/// One headless match: who played which level at which seed against which difficulty with which booster, and how
+/// it ended.
+/// </summary>
+public sealed record Run(int Level, string Kind, int Seed, string Difficulty, string Skill = LadderTable.NoSkill)
 {
     /// <summary>"win", "loss" or "none" (undecided when the time ran out).</summary>
     public string Outcome = "none";

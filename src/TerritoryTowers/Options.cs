@@ -1,3 +1,4 @@
+using Game.Datax;
 using Game.Players;
 
 namespace TerritoryTowers;
@@ -52,6 +53,9 @@ public sealed class Options
 
     /// <summary>Played for this run instead of the saved choice, which stays.</summary>
     public Difficulty? Difficulty;
+
+    /// <summary>The booster every match of the run plays, without using one of the player's; the saved ones stay.</summary>
+    public Skills? Booster;
 
     /// <summary>Write the desktop icons into this folder and stop, without starting the game.</summary>
     public string? WriteIconsDir;

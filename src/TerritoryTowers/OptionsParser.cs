@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Datax;
 using Game.Services;
 
 namespace TerritoryTowers;
@@ -29,6 +30,10 @@ public static class OptionsParser
           --speed X          game time runs X times as fast as real time (0 < X <= 8)
           --difficulty D     easy, normal or hard: how the opponents play this run; the saved
                              choice stays
+          --booster SKILL    every match plays this booster (none, dash, speedup, shield, magnet,
+                             ghost, spikes or bigbrush) without using one of yours; the saved
+                             boosters and choice stay. With --autoplay, active ones are used as
+                             soon as they are ready
           --data-dir DIR     keep saves and the log in DIR instead of the per-user data folder
           --max-fps N        cap the window at N frames a second (default 60; 0: uncapped)
           --frame-times FILE write each rendered frame's length in milliseconds to FILE, one a
@@ -148,6 +153,14 @@ public static class OptionsParser
                     options.Difficulty = PreferencesFile.DifficultyNamed(value) ?? throw new OptionsException($"{name} needs {what}, got '{value}'");
                     break;
                 }
+                case "--booster":
+                {
+                    string what = $"one of {string.Join(", ", BoosterNames)}";
+                    string value = Value(args, ref i, name, what);
+                    options.Booster = Enum.GetValues<Skills>().Where(s => NameOf(s) == value).Cast<Skills?>().FirstOrDefault()
+                                      ?? throw new OptionsException($"{name} needs {what}, got '{value}'");
+                    break;
+                }
                 case "--data-dir":
                 {
                     string value = Value(args, ref i, name, "a folder");
@@ -179,7 +192,7 @@ public static class OptionsParser
         if (options.Level is not null && options.LevelFile is not null)
             throw new OptionsException("--level and --level-file cannot be used together: each names the level to play");
         if (options.Scene != SceneCatalog.Match)
-            foreach (var matchOnly in new[] { "--level", "--level-file", "--autoplay", "--matches", "--data-dir", "--difficulty" })
+            foreach (var matchOnly in new[] { "--level", "--level-file", "--autoplay", "--matches", "--data-dir", "--difficulty", "--booster" })
                 // The training is the game too, keeping its saves and going on to its levels; its steps are the player's to do. The map
                 // demo shows the map of a ladder level.
                 if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly is "--data-dir" or "--difficulty")
@@ -187,6 +200,10 @@ public static class OptionsParser
                     throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
         return options;
     }
+
+    static string NameOf(Skills skill) => skill.ToString().ToLowerInvariant();
+
+    static IEnumerable<string> BoosterNames => Enum.GetValues<Skills>().Select(NameOf);
 
     /// <summary>Past this the physics steps of a 60 fps frame exceed the clock's catch-up cap and the game slows down.</summary>
     const double MaxSpeed = 8;

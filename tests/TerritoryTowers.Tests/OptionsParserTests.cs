@@ -62,6 +62,9 @@ public class OptionsParserTests
         Assert.Equal(("my level.json", null), (custom.LevelFile, custom.Level));
 
         Assert.Equal(Game.Players.Difficulty.Hard, OptionsParser.Parse(new[] { "--difficulty", "hard" }).Difficulty);
+        Assert.Equal(Game.Datax.Skills.BigBrush, OptionsParser.Parse(new[] { "--booster", "bigbrush" }).Booster);
+        Assert.Equal(Game.Datax.Skills.None, OptionsParser.Parse(new[] { "--autoplay", "--booster", "none" }).Booster);
+        Assert.Null(OptionsParser.Parse(new[] { "--autoplay" }).Booster);
         // The training goes on to the levels, which the difficulty is for.
         Assert.Equal(Game.Players.Difficulty.Easy, OptionsParser.Parse(new[] { "--scene", "tutorial", "--difficulty", "easy" }).Difficulty);
 
@@ -135,6 +138,11 @@ public class OptionsParserTests
     [InlineData("--difficulty needs one of easy, normal, hard, got nothing", "--difficulty")]
     [InlineData("--difficulty is given more than once", "--difficulty", "easy", "--difficulty", "hard")]
     [InlineData("--difficulty applies to the match scene only, not to --scene map-demo", "--scene", "map-demo", "--difficulty", "hard")]
+    [InlineData("--booster needs one of none, dash, speedup, shield, magnet, ghost, spikes, bigbrush, got 'Dash'", "--booster", "Dash")]
+    [InlineData("--booster needs one of none, dash, speedup, shield, magnet, ghost, spikes, bigbrush, got 'rocket'", "--booster", "rocket")]
+    [InlineData("--booster needs one of none, dash, speedup, shield, magnet, ghost, spikes, bigbrush, got nothing", "--booster", "--headless")]
+    [InlineData("--booster is given more than once", "--booster", "dash", "--booster", "ghost")]
+    [InlineData("--booster applies to the match scene only, not to --scene tutorial", "--scene", "tutorial", "--booster", "shield")]
     [InlineData("--write-icons needs a folder, got nothing", "--write-icons")]
     [InlineData("--level-file needs a file name, got nothing", "--level-file")]
     [InlineData("--level-file needs a file name, got ' '", "--level-file", " ")]

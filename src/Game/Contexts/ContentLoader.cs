@@ -31,6 +31,7 @@ public sealed class ContentLoader
         [typeof(SkinsCollection)] = "Config/SkinsCollection.json",
         [typeof(AboutLevelData)] = "Config/AboutLevelData.json",
         [typeof(BoosterDefaultDataSO)] = "Config/BoosterDefaultData.json",
+        [typeof(SkillsDataSO)] = "Config/SkillsData.json",
         [typeof(DifficultyLevels)] = "Config/Difficulty.json",
         [typeof(TeamPalettes)] = "Config/Palettes.json",
     };

@@ -49,6 +49,7 @@ internal static class ContentRules
                            ?? Within(d.OrdersPerTurn, 1, 10, "OrdersPerTurn")
                            ?? Within(d.ReactionSpread, 0f, 10f, "ReactionSpread"),
         TeamPalette palette => FirstNotOpaqueColour(palette),
+        SkillsDataSO skills => CheckSkills(skills),
         _ => null,
     };
 
@@ -94,6 +95,31 @@ internal static class ContentRules
         return worn == 1 || list.Count == 0 ? null
             : ("skinsData", $"{worn} skins are \"current\": expected exactly one, the skin worn at the start");
     }
+
+    /// <summary>
+    /// A skill is on for its duration and ready again its cooldown after it rose, so a cooldown shorter than its
+    /// duration would let it rise while still on. Strengths below 1 would make a booster hurt its owner.
+    /// </summary>
+    static (string, string)? CheckSkills(SkillsDataSO t) =>
+        Timing(t._jerkDuration, t._jerkCooldown, "_jerkDuration", "_jerkCooldown")
+        ?? Timing(t._speedupDuration, t._speedupCooldown, "_speedupDuration", "_speedupCooldown")
+        ?? Timing(t._shieldDuration, t._shieldCooldown, "_shieldDuration", "_shieldCooldown")
+        ?? Timing(t._ghostDuration, t._ghostCooldown, "_ghostDuration", "_ghostCooldown")
+        ?? Timing(t._spikesDuration, t._spikesCooldown, "_spikesDuration", "_spikesCooldown")
+        ?? Within(t._jerkShellSpeed, 1f, 20f, "_jerkShellSpeed")
+        ?? Within(t._extraSpeed, 1f, 10f, "_extraSpeed")
+        ?? Within(t._shieldBlockDamage, 0f, 1f, "_shieldBlockDamage")
+        ?? Within(t._spikesExtraDamage, 1f, 10f, "_spikesExtraDamage")
+        ?? Within(t._brushMult, 1f, 3f, "_brushMult")
+        ?? Within(t._magnetRegen, 1f, 10f, "_magnetRegen");
+
+    static (string, string)? Timing(float duration, float cooldown, string durationField, string cooldownField) =>
+        Within(duration, 0f, MaxSkillSeconds, durationField)
+        ?? (cooldown >= duration && cooldown <= MaxSkillSeconds ? null
+            : (cooldownField, $"{cooldown} is out of range: expected {duration} ({durationField}) to {MaxSkillSeconds}"));
+
+    /// <summary>Longer than any match lasts: a skill timed past it would never come back.</summary>
+    const float MaxSkillSeconds = 600f;
 
     /// <summary>Every booster the player can own is shown on a card, so every skill needs one.</summary>
     static (string, string)? FirstUncarded(BoosterDefaultDataSO cards)

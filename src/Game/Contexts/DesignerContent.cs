@@ -37,6 +37,7 @@ public static class DesignerContent
         context.InventoryCollection ??= Load<InventoryCollection>();
         context.SkinsCollection ??= Load<SkinsCollection>();
         context.BoosterCards ??= Load<BoosterDefaultDataSO>();
+        context.SkillsData ??= Load<SkillsDataSO>();
     }
 
     /// <summary>

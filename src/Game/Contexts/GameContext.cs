@@ -33,6 +33,9 @@ public sealed class GameContext : Component
     /// <summary>The booster cards: each skill's picture, title and description.</summary>
     public BoosterDefaultDataSO? BoosterCards;
 
+    /// <summary>The skills' values in the match: durations, cooldowns and strengths.</summary>
+    public SkillsDataSO? SkillsData;
+
     [NonSerialized] public DataService? dataSystem;
 
     readonly Dictionary<(StartScreenKind, MatchScreenKind, LostScreenKind), UIStaticData> _screenSets = new();
@@ -43,7 +46,8 @@ public sealed class GameContext : Component
         if (dataSystem is null) return;
         if (!DesignerContent.Fill(ref data, this) || !DesignerContent.Fill(ref ux_ui, this)
             || !DesignerContent.Fill(ref BoosterPlanData, this) || !DesignerContent.Fill(ref InventoryCollection, this)
-            || !DesignerContent.Fill(ref SkinsCollection, this) || !DesignerContent.Fill(ref BoosterCards, this)) return;
+            || !DesignerContent.Fill(ref SkinsCollection, this) || !DesignerContent.Fill(ref BoosterCards, this)
+            || !DesignerContent.Fill(ref SkillsData, this)) return;
         var store = dataSystem;
         var parameters = data;
 
@@ -58,6 +62,7 @@ public sealed class GameContext : Component
         DI.AddData(parameters.Parameters, false);
         DI.AddData(BoosterPlanData, false);
         DI.AddData(BoosterCards, false);
+        DI.AddData(SkillsData, false);
         DI.AddData(ux_ui.data.ui is null ? ScreensFor(DI.GetData<LevelScreens>()) : ux_ui.data, true);
 
         // Before the screens: the first screen is shown inside the screen service's Init, and whatever it

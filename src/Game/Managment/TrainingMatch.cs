@@ -83,7 +83,9 @@ public sealed class TrainingMatch : Component
 
     Racer Register(Team team)
     {
-        var racer = GameObject.CreateChild($"Racer {team}", Transform).AddComponent<Racer>();
+        // The player's participant plays the training's booster as in any match.
+        var go = GameObject.CreateChild($"Racer {team}", Transform);
+        var racer = team == Team.Player ? go.AddComponent<PlayerRacer>() : go.AddComponent<Racer>();
         racer.IsPlayer = team == Team.Player;
         _tutorial!.Registration(racer);
         string name = racer.Name.Length > 0 || racer.IsPlayer ? racer.Name : BotNames[(int)team];

@@ -22,6 +22,7 @@ public sealed class TeamDataBank : Component
     public Color Bot3Color;
 
     readonly List<TeamData> _teamsData = new();
+    readonly SkillEffects[] _effects = [.. Enum.GetValues<Team>().Select(_ => new SkillEffects())];
     PaletteService? _palettes;
 
     /// <summary>One record per team, in the order of the team values.</summary>
@@ -61,6 +62,9 @@ public sealed class TeamDataBank : Component
 
     /// <summary>A copy of the record of <paramref name="team"/>; a value outside the five teams is an index error.</summary>
     public TeamData GetTeamData(Team team) => _teamsData[(int)team];
+
+    /// <summary>What the booster of <paramref name="team"/> changes now; the same record all match, changed in place.</summary>
+    public SkillEffects EffectsOf(Team team) => _effects[(int)team];
 
     /// <summary>Gives every team its colour in <paramref name="palette"/>: the records, the field's cells, then the listeners.</summary>
     public void Recolour(TeamPalette palette)

@@ -85,7 +85,8 @@ public sealed class TeamRacers : Component
     Racer Register(Team team)
     {
         var go = GameObject.CreateChild($"Racer {team}", Transform);
-        var racer = go.AddComponent<Racer>();
+        // The player's participant plays the match's booster; the bots' skills have no effect.
+        var racer = team == Team.Player ? go.AddComponent<PlayerRacer>() : go.AddComponent<Racer>();
         racer.IsPlayer = team == Team.Player;
         _service!.Registration(racer);
         string name = racer.Name.Length > 0 || racer.IsPlayer ? racer.Name : BotNames[(int)team];

@@ -80,8 +80,11 @@ public sealed class CannonProjectile : Component, ICollideCallback
 
     public Gun? GetCannon() => _cannon;
 
-    /// <summary>The field saw its disc touch a blank or foreign cell.</summary>
-    public void Callback() => _cannon?.TryKillProjectile(this, Radius);
+    /// <summary>The field saw its disc touch a blank or foreign cell; a ghost shell is not worn down by it.</summary>
+    public void Callback()
+    {
+        if (_cannon is { GhostShells: false }) _cannon.TryKillProjectile(this, Radius);
+    }
 
     /// <summary>Back to the state of a fresh copy of <paramref name="template"/>, for reuse.</summary>
     internal void ResetFrom(CannonProjectile template)

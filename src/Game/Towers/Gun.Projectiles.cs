@@ -179,6 +179,7 @@ public sealed partial class Gun
     {
         float dt = Time.DeltaTime;
         float step = dt * ProjectileSpeed;
+        if (_effects is { ShellSpeed: not 1f } effects) step *= effects.ShellSpeed;
         float r = ProjectileRadius;
         bool ownNeutral = _teamData.Team == Team.Neutrals;
         for (int i = 0; i < _projectiles.Count; i++)

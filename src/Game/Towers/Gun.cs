@@ -89,6 +89,9 @@ public sealed partial class Gun : Component
     Quaternion _startRot = Quaternion.Identity;
     ProjectilePool? _pool;
 
+    // The owner's booster effects: faster fire, faster shells, ghost shells.
+    SkillEffects? _effects;
+
     Action? _onStartGame;
     Action? _onEnd;
     Action? _onAttackStop;
@@ -109,6 +112,9 @@ public sealed partial class Gun : Component
     public Team Team => _teamData.Team;
 
     public int HitPoints => GetTower()?.HitPoints ?? 0;
+
+    /// <summary>The owner's booster lets this gun's shells fly through obstacles and over other sides' ground unharmed now.</summary>
+    public bool GhostShells => _effects is { GhostShells: true };
 
     protected override void OnStart()
     {
@@ -181,6 +187,7 @@ public sealed partial class Gun : Component
     public void Init(TeamData teamData)
     {
         Recolour(teamData);
+        _effects = TeamDataBank.instance?.EffectsOf(teamData.Team);
         _field = DI.GetMonoSingletone<Field.Field>(false);
         if (GunType != GunType.Cannon)
         {
@@ -301,8 +308,8 @@ public sealed partial class Gun : Component
     }
 
     /// <summary>
-    /// Pause and periods from the tower's hit points and level. A gun without a tower is never paused and
-    /// keeps the periods of level 1.
+    /// Pause and periods from the tower's hit points and level, shortened by the owner's booster. A gun without a
+    /// tower is never paused and keeps the periods of level 1.
     /// </summary>
     void RefreshPeriods()
     {
@@ -311,6 +318,11 @@ public sealed partial class Gun : Component
         int steps = (tower?.Level ?? 1) - 1;
         _shootingPeriod = ShootingPeriod - ShootingPeriodStep * steps;
         _rotPeriod = RotPeriod - RotPeriodStep * steps;
+        if (_effects is { GunSpeed: not 1f and > 0f } effects)
+        {
+            _shootingPeriod /= effects.GunSpeed;
+            _rotPeriod /= effects.GunSpeed;
+        }
     }
 
     void Aim()

@@ -86,6 +86,10 @@ public sealed class Tower : Component
     TeamDataBank? _bank;
     TeamDataBank? _recolouredBy;
 
+    // The owner's booster effects, and the part of a point of damage that a scaled hit left owing.
+    SkillEffects? _effects;
+    float _damageCarry;
+
     // One wait for every regeneration step, on a due time: a wait made per step would allocate as the match runs.
     Wait? _regenWait;
     double _regenDueAt;
@@ -172,6 +176,8 @@ public sealed class Tower : Component
         _bank = TeamDataBank.instance
                 ?? throw new InvalidOperationException($"tower '{Name}': no {nameof(TeamDataBank)} exists to give team {team} its record");
         _teamData = _bank.GetTeamData(team);
+        _effects = _bank.EffectsOf(team);
+        _damageCarry = 0f;
         TowerRenderer?.SetColor(MaterialIndex, _teamData.ColorMain);
         Mark?.Show(team);
         WearSkin(team);
@@ -211,7 +217,7 @@ public sealed class Tower : Component
         if (damage < 0) throw new ArgumentOutOfRangeException(nameof(damage), damage, $"tower '{Name}': damage must be 0 or more");
         if (teamData.Team != _teamData.Team)
         {
-            HitPoints -= damage;
+            HitPoints -= Scaled(damage, teamData.Team);
             DamageVFX?.Play();
             if (HitPoints > 0) return;
             HitPoints = 1;
@@ -236,6 +242,20 @@ public sealed class Tower : Component
             HitPoints += damage;
             _addHPAccess.Add(Now + CooldownAfterAddHP);
         }
+    }
+
+    /// <summary>
+    /// An enemy hit as the boosters make it: the shield of this tower's owner and the spikes of the attacker's.
+    /// Whole points only; the fraction is owed to the next hit, so a hit at a tenth costs a point every ten hits.
+    /// </summary>
+    int Scaled(int damage, Team attacker)
+    {
+        float scale = (_effects?.DamageTaken ?? 1f) * (_bank?.EffectsOf(attacker).DamageDealt ?? 1f);
+        if (scale == 1f && _damageCarry == 0f) return damage;
+        float owed = damage * scale + _damageCarry;
+        int whole = (int)MathF.Floor(owed);
+        _damageCarry = owed - whole;
+        return whole;
     }
 
     /// <summary>
@@ -276,17 +296,28 @@ public sealed class Tower : Component
 
     public void OffStrobeProtect() => _strobeProtect = false;
 
-    /// <summary>Sizes the painter by level, capped a quarter unit short of the nearest other tower's centre.</summary>
+    /// <summary>
+    /// Sizes the painter by level and the owner's brush booster, capped a quarter unit short of the nearest other
+    /// tower's centre.
+    /// </summary>
     public void SetPainterScale()
     {
         if (Painter is null) return;
         float size = RadiusGrowStep * Level * PainterScaleCoeficient + BaseRadius;
+        if (_effects is { Brush: not 1f } effects) size *= effects.Brush;
         if (_scope is not null && _scope.GetTowers().Count > 0)
         {
             float d = 2f * _scope.GetDistanceToClosest(Transform.Position) - 0.5f;
             if (size > d && d > 0f) size = d;
         }
         Painter.Transform.LocalScale = new Vector3(size);
+    }
+
+    /// <summary>The owner's brush booster changed: the painter takes its new size at once.</summary>
+    public void RefreshBrush()
+    {
+        SetPainterScale();
+        Painter?.TowerCapture(false);
     }
 
     /// <summary>Shows the hit points, or "MAX" (clamping them) at the top; a rise punches the text.</summary>
@@ -360,7 +391,7 @@ public sealed class Tower : Component
     }
 
     /// <summary>
-    /// +1 hit point every <see cref="DelayBeforeAddHP"/> seconds (re-read each step) below the top. A period of
+    /// +1 hit point every <see cref="DelayBeforeAddHP"/> seconds (re-read each step, shortened by the owner's booster) below the top. A period of
     /// zero or less would chain the steps with no wait at all, so it waits the shortest time there is: one frame.
     /// </summary>
     IEnumerator PassiveHPAdding()
@@ -368,7 +399,7 @@ public sealed class Tower : Component
         _regenWait ??= Wait.Until(RegenDue);
         while (true)
         {
-            _regenDueAt = Now + DelayBeforeAddHP;
+            _regenDueAt = Now + DelayBeforeAddHP / (_effects?.Regen ?? 1f);
             yield return _regenWait;
             if (HitPoints < MaxHP) HitPoints++;
         }

@@ -10,7 +10,8 @@ namespace Game.UI;
 /// <summary>
 /// The match display's booster: for a skill the player triggers, a button that asks the player's participant
 /// to use it; for one that works by itself, an indicator. Either shows the skill's cooldown as an overlay
-/// that empties as the participant's cooldown runs out. With no booster for the match it stays hidden.
+/// that empties as the participant's cooldown runs out. With no booster for the match it stays hidden. While a
+/// bot plays the player's team (autoplay), it presses the button itself whenever the skill is ready.
 /// </summary>
 public sealed class SkillsButton : Component
 {
@@ -24,16 +25,24 @@ public sealed class SkillsButton : Component
     public UIIcon? PassiveIcon;
     public UIImage? PassiveCool;
 
-    /// <summary>The skills' tuning, which holds their cooldowns.</summary>
+    /// <summary>The skills' tuning, which holds their cooldowns; the registered one when the display sets none.</summary>
     public SkillsDataSO? SkillsData;
 
     public BoosterDefaultDataSO? BoosterData;
+
+    /// <summary>The booster's name over it, lit while the skill is on.</summary>
+    public UIText? Title;
+
+    public static readonly Color TitleOff = Color.White;
+    public static readonly Color TitleOn = new(1f, 0.8f, 0.2f);
 
     BoosterService? _boosterService;
     BoosterCardData? _skillData;
     Racer? _player;
     Action? _cooldown;
     Routine? _cooling;
+    EventsService? _events;
+    TeamHandOver? _handOver;
 
     /// <summary>The card of the booster of this match; none without one.</summary>
     public BoosterCardData? Skill => _skillData;
@@ -42,9 +51,16 @@ public sealed class SkillsButton : Component
     {
         _player = DI.GetMonoSingletone<Racer>(true);
         _boosterService = DI.GetService<BoosterService>();
+        _events = DI.GetService<EventsService>();
+        SkillsData ??= DI.GetData<SkillsDataSO>() ?? new SkillsDataSO();
         var skill = _boosterService?.GetSelectedSkill() ?? Skills.None;
         if (skill == Skills.None) return;
         _skillData = BoosterCards.Of(BoosterCards.Find(BoosterData, this), skill);
+        if (Title is not null)
+        {
+            Title.Text = _skillData.Title;
+            Title.GameObject.SetActive(true);
+        }
         ActiveButton?.GameObject.SetActive(_skillData.ActiveSkill);
         PassiveIndicator?.SetActive(!_skillData.ActiveSkill);
         if (_skillData.ActiveSkill)
@@ -60,6 +76,22 @@ public sealed class SkillsButton : Component
             if (PassiveIcon is not null) PassiveIcon.Kind = _skillData.Icon;
             if (PassiveIndicator is not null) DI.GetService<TutorialService>()?.SetSkillButton(PassiveIndicator, null);
         }
+    }
+
+    protected override void OnFrame()
+    {
+        if (_skillData is null) return;
+        if (Title is not null) Title.Color = _player is PlayerRacer { IsOn: true } ? TitleOn : TitleOff;
+        AutoplayPress();
+    }
+
+    /// <summary>The autoplay bot uses an active skill as soon as it is ready, through the button as a hand would.</summary>
+    void AutoplayPress()
+    {
+        if (_skillData is not { ActiveSkill: true } || ActiveButton is not { interactable: true } || _events is not { IsGameActive: true }) return;
+        _handOver ??= GameObject.World!.FindComponent<TeamHandOver>();
+        if (_handOver is not { BotPlays: true } || MatchPause.GameTimeStopped) return;
+        if (_player is { Exists: true } player && player.ClampedSkillCooldown() <= 0f) SkillActivation();
     }
 
     protected override void OnDisable()
@@ -89,15 +121,7 @@ public sealed class SkillsButton : Component
     }
 
     /// <summary>The tuning's cooldown of <paramref name="skill"/>; 0 for a skill that has none.</summary>
-    public static float CooldownOf(SkillsDataSO tuning, Skills skill) => skill switch
-    {
-        Skills.Dash => tuning.JerkCooldown,
-        Skills.Speedup => tuning.SpeedupCooldown,
-        Skills.Shield => tuning.ShieldCooldown,
-        Skills.Ghost => tuning.GhostCooldown,
-        Skills.Spikes => tuning.SpikesCooldown,
-        _ => 0f,
-    };
+    public static float CooldownOf(SkillsDataSO tuning, Skills skill) => tuning.CooldownOf(skill);
 
     IEnumerator Cooling(bool active)
     {

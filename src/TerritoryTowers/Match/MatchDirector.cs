@@ -180,6 +180,7 @@ public sealed class MatchDirector : Component
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         DI.AddData(level.Screens, true);
         RestartGameContext();
+        PlayTheRunsBooster();
         if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
         Scene = LevelBuilder.Build(level, new LevelBuildOptions
         {
@@ -260,6 +261,15 @@ public sealed class MatchDirector : Component
         if (context is null) return;
         context.Enabled = false;
         context.Enabled = true;
+    }
+
+    /// <summary>A booster given on the command line: the level's fresh booster service plays it instead of the player's.</summary>
+    void PlayTheRunsBooster()
+    {
+        if (Settings.Booster is not { } skill) return;
+        var boosters = DI.GetService<BoosterService>()
+                       ?? throw new InvalidOperationException("the run plays a booster of its own, but the game context registered no booster service");
+        boosters.PlayWith(skill);
     }
 
     /// <summary>

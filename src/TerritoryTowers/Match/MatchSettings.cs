@@ -1,3 +1,4 @@
+using Game.Datax;
 using Game.LevelFiles;
 using Game.Players;
 
@@ -33,4 +34,7 @@ public sealed class MatchSettings
 
     /// <summary>Plays this difficulty for the run instead of the saved one, and keeps the saved one as it is.</summary>
     public Difficulty? Difficulty;
+
+    /// <summary>Every match plays this booster without using one of the player's, whose boosters and choice stay as saved.</summary>
+    public Skills? Booster;
 }

@@ -46,6 +46,7 @@ public sealed class ContentLoaderTests : IDisposable
         nameof(BoosterDefaultDataSO) => _loader.Load<BoosterDefaultDataSO>(),
         nameof(DifficultyLevels) => _loader.Load<DifficultyLevels>(),
         nameof(TeamPalettes) => _loader.Load<TeamPalettes>(),
+        nameof(SkillsDataSO) => _loader.Load<SkillsDataSO>(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such content record in this test"),
     };
 
@@ -143,6 +144,10 @@ public sealed class ContentLoaderTests : IDisposable
         "$.Deuteranopia.Bot2", "\"#FFA11D80\" is not a colour; write \"#RRGGBB\"")]
     [InlineData("TeamPalettes", """{ "Default": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Deuteranopia": { "Neutrals": "#7D7D7D", "Player": "blue", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Protanopia": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" }, "Tritanopia": { "Neutrals": "#7D7D7D", "Player": "#3B82F7", "Bot1": "#EF5350", "Bot2": "#FFA11D", "Bot3": "#49B75E" } }""",
         "$.Deuteranopia.Player", "\"blue\" is not a colour")]
+    // A skill ready again before its effect ends; a shield that adds damage; a value left out
+    [InlineData("SkillsDataSO", "{ \"_jerkDuration\": 0.2, \"_jerkCooldown\": 1, \"_extraSpeed\": 3, \"_speedupDuration\": 2, \"_speedupCooldown\": 1, \"_shieldBlockDamage\": 0.1, \"_shieldCooldown\": 3, \"_ghostDuration\": 3, \"_ghostCooldown\": 10, \"_spikesExtraDamage\": 1.5, \"_spikesCooldown\": 3, \"_brushMult\": 1.25 }", "$._speedupCooldown", "1 is out of range: expected 2 (_speedupDuration) to 600")]
+    [InlineData("SkillsDataSO", "{ \"_jerkDuration\": 0.2, \"_jerkCooldown\": 1, \"_extraSpeed\": 3, \"_speedupDuration\": 2, \"_speedupCooldown\": 5, \"_shieldBlockDamage\": 1.5, \"_shieldCooldown\": 3, \"_ghostDuration\": 3, \"_ghostCooldown\": 10, \"_spikesExtraDamage\": 1.5, \"_spikesCooldown\": 3, \"_brushMult\": 1.25 }", "$._shieldBlockDamage", "1.5 is out of range: expected 0 to 1")]
+    [InlineData("SkillsDataSO", "{ \"_jerkDuration\": 0.2, \"_jerkCooldown\": 1, \"_extraSpeed\": 3, \"_speedupDuration\": 2, \"_speedupCooldown\": 5, \"_shieldBlockDamage\": 0.1, \"_shieldCooldown\": 3, \"_ghostDuration\": 3, \"_ghostCooldown\": 10, \"_spikesExtraDamage\": 1.5, \"_spikesCooldown\": 3 }", "$._brushMult", "missing required field of the SkillsDataSO")]
     // Not JSON at all
     [InlineData("Levels", "{ \"savebleData\": {\n  \"world\" 1 } }", "$", "not valid JSON at line 2")]
     public void AContentMistakeNamesTheFileTheFieldAndTheProblem(string type, string json, string jsonPath, string problem)
