@@ -50,6 +50,9 @@ public sealed class Options
     /// <summary>Played for this run instead of the saved choice, which stays.</summary>
     public Difficulty? Difficulty;
 
+    /// <summary>With the editor's scene: the level file it opens; null: a new level.</summary>
+    public string? EditorFile;
+
     /// <summary>Write the desktop icons into this folder and stop, without starting the game.</summary>
     public string? WriteIconsDir;
 }

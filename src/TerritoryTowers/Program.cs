@@ -98,6 +98,7 @@ public static class Program
         var settings = SettingsFor(options.Player);
         settings.PinnedLevel = options.Level;
         settings.Difficulty = options.Difficulty;
+        settings.EditorFile = options.EditorFile;
         var director = SceneCatalog.Build(options.Scene, world, settings);
         WindowKeeper.AddTo(world, platform as RaylibPlatform, Game.Manager.DI.GetService<PreferencesService>());
         // Made now, so that a path that cannot be written fails before a long measurement, not after it.

@@ -91,15 +91,7 @@ public sealed class EditorDocument
     public int PlaceTower(Vector2 at, Team team = Team.Player)
     {
         Finite(at);
-        Change("place tower", l => l.Towers.Add(new LevelTower
-        {
-            Position = [at.X, at.Y],
-            StartTeam = team,
-            HitPoints = 10,
-            MaxHP = 60,
-            Facing = [at.X, at.Y + FacingDistance],
-            Gun = new LevelGun { Kind = GunType.Cannon },
-        }));
+        Change("place tower", l => l.Towers.Add(EditorTemplate.Tower([at.X, at.Y], team, 10)));
         return Level.Towers.Count - 1;
     }
 
@@ -168,11 +160,11 @@ public sealed class EditorDocument
     static float[] FacingPoint(Vector2 from, float degrees)
     {
         float radians = degrees * MathF.PI / 180f;
-        // Rounded, so that the file reads 10 rather than 9.999999.
         return [Round(from.X + FacingDistance * MathF.Sin(radians)), Round(from.Y + FacingDistance * MathF.Cos(radians))];
     }
 
-    static float Round(float value) => MathF.Round(value, 3);
+    // Rounded, and never -0, so that the file reads 10 rather than 9.999999 or -0.
+    static float Round(float value) => MathF.Round(value, 3) + 0f;
 
     static float Normalised(float degrees)
     {

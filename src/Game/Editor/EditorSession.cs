@@ -22,6 +22,9 @@ public sealed class EditorSession : IData
     /// <summary>The file last loaded or saved; null for a new level.</summary>
     public string? Path { get; set; }
 
+    /// <summary>The document's version when it was last loaded or saved; -1: a new level, never saved.</summary>
+    public int SavedVersion { get; set; } = -1;
+
     /// <summary>The level the next test play builds, as the loader read it back.</summary>
     public LevelFile? ToPlay { get; set; }
 
@@ -45,6 +48,7 @@ public sealed class EditorSession : IData
             path = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, $"{stem}-{n}.json"));
         EditorFiles.Write(level, path);
         Path = path;
+        SavedVersion = Document.Version;
         return path;
     }
 
@@ -73,7 +77,7 @@ public sealed class EditorSession : IData
     {
         if (path is null) return new EditorSession(new EditorDocument(EditorTemplate.New()));
         var level = EditorFiles.Load(path);
-        return new EditorSession(new EditorDocument(level), System.IO.Path.GetFullPath(path)) { Message = $"Opened {path}" };
+        return new EditorSession(new EditorDocument(level), System.IO.Path.GetFullPath(path)) { Message = $"Opened {path}", SavedVersion = 0 };
     }
 
     /// <summary>The registered session, or a new one on a new level.</summary>

@@ -29,12 +29,17 @@ public static class EditorTemplate
         return document.Level;
     }
 
-    static LevelTower Tower(float[] at, Team team, int hitPoints) => new()
+    /// <summary>
+    /// A tower as the shipped levels make them: a point regained every 4 s, and shells that last 40 cells (the
+    /// record's own 3 wear a shell out within a few cells of the enemy's ground).
+    /// </summary>
+    public static LevelTower Tower(float[] at, Team team, int hitPoints) => new()
     {
         Position = at,
         StartTeam = team,
         HitPoints = hitPoints,
         MaxHP = 60,
-        Gun = new LevelGun { Kind = GunType.Cannon },
+        DelayBeforeAddHP = 4f,
+        Gun = new LevelGun { Kind = GunType.Cannon, Projectile = new LevelProjectile { HitPoints = 40 } },
     };
 }

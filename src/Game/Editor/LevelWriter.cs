@@ -115,8 +115,8 @@ public static class LevelWriter
     static string Number(float value, string at)
     {
         if (!float.IsFinite(value)) throw new ArgumentException($"{at}: {value} is not a finite number; a level file cannot hold it");
-        // Shortest form that reads back as the same float.
-        return value.ToString("R", CultureInfo.InvariantCulture);
+        // Shortest form that reads back as the same float; -0 reads as 0 in play and is written so.
+        return value == 0f ? "0" : value.ToString("R", CultureInfo.InvariantCulture);
     }
 
     static string Quoted(string value) => JsonSerializer.Serialize(value, TextOptions);

@@ -2,6 +2,7 @@ using Engine;
 using Game.Datax;
 using Game.LevelFiles;
 using Game.Contexts;
+using Game.Editor;
 using Game.Manager;
 using Game.Managment;
 using Game.Map;
@@ -114,6 +115,8 @@ public sealed class MatchDirector : Component
             GameObject.World!.RegisterScene(scene, _ => BuildLevel(file));
         }
         GameObject.World!.RegisterScene(TutorialScene.Name, _ => BuildTutorial());
+        // The map's Editor button and --editor open it; its test play is a scene of its own.
+        EditorScene.Register(GameObject.World!);
     }
 
     // After the scene loader's Init asked for the saved level: the last load asked for in a frame is the one made.
