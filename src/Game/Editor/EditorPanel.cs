@@ -161,10 +161,10 @@ public sealed class EditorPanel : Component
             by => Document.SetTowerHitPoints(Index, T(Document.Level).HitPoints + 5 * by), "HitPoints"));
         rows.Add(NumberRow(section, "Max HP", l => T(l).MaxHP.ToString(), t => Document.SetTowerMaxHP(Index, EditorRow.Whole(t, "max HP")),
             by => Document.SetTowerMaxHP(Index, T(Document.Level).MaxHP + 10 * by), "MaxHP"));
-        rows.Add(NumberRow(section, "Facing °", l => EditorRow.Text(EditorDocument.FacingOf(T(l))), t => Document.RotateTower(Index, EditorRow.Number(t, "the facing")),
+        rows.Add(NumberRow(section, "Facing °", l => EditorRow.Text(MathF.Round(EditorDocument.FacingOf(T(l)), 1)), t => Document.RotateTower(Index, EditorRow.Number(t, "the facing")),
             by => Document.RotateTower(Index, EditorDocument.FacingOf(T(Document.Level)) + 15f * by), "Facing"));
         rows.Add(NumberRow(section, "X", l => EditorRow.Text(T(l).Position[0]), t => Document.MoveTower(Index, new Vector2(EditorRow.Number(t, "x"), T(Document.Level).Position[1])),
-            by => Document.MoveTower(Index, new Vector2(T(Document.Level).Position[0] + 0.5f * by, T(Document.Level).Position[1])), "Position"));
+            by => Document.MoveTower(Index, new Vector2(T(Document.Level).Position[0] + 0.5f * by, T(Document.Level).Position[1])), NotZ("Position")));
         rows.Add(NumberRow(section, "Z", l => EditorRow.Text(T(l).Position[1]), t => Document.MoveTower(Index, new Vector2(T(Document.Level).Position[0], EditorRow.Number(t, "z"))),
             by => Document.MoveTower(Index, new Vector2(T(Document.Level).Position[0], T(Document.Level).Position[1] + 0.5f * by)), "Position[1]"));
         ActionRow(section, ("Delete tower", () => Controller.DeleteSelected()));
@@ -185,7 +185,7 @@ public sealed class EditorPanel : Component
             s[axis] = value ?? MathF.Round(s[axis] + 0.5f * by, 2);
             Document.ResizeObstacle(Index, new Vector3(s[0], s[1], s[2]));
         }
-        rows.Add(NumberRow(section, "X", l => EditorRow.Text(O(l).Position[0]), t => Move(0, 0, x: EditorRow.Number(t, "x")), by => Move(0.5f * by, 0), "Position"));
+        rows.Add(NumberRow(section, "X", l => EditorRow.Text(O(l).Position[0]), t => Move(0, 0, x: EditorRow.Number(t, "x")), by => Move(0.5f * by, 0), NotZ("Position")));
         rows.Add(NumberRow(section, "Z", l => EditorRow.Text(O(l).Position[1]), t => Move(0, 0, z: EditorRow.Number(t, "z")), by => Move(0, 0.5f * by), "Position[1]"));
         (int Axis, string Label)[] sizes = [(0, "Width"), (2, "Depth"), (1, "Height")];
         foreach (var (axis, label) in sizes)
@@ -237,6 +237,9 @@ public sealed class EditorPanel : Component
         line.GameObject.SetActive(false);
         return line;
     }
+
+    /// <summary>A point's error shows at its x row, except one about its z value alone, which its z row shows.</summary>
+    static Func<FieldError, bool> NotZ(string point) => e => e.Names(point) && e.Field != point + "[1]";
 
     EditorRow NumberRow(GameObject parent, string label, Func<LevelFile, string> read, Action<string> write, Action<int> step, string field) =>
         NumberRow(parent, label, read, write, step, e => e.Names(field));

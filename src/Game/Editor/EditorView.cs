@@ -265,10 +265,11 @@ public sealed class EditorView : Component
         if (tower.Position.Length != 2) return;
         var at = new Vector2(tower.Position[0], tower.Position[1]);
         var target = EditorTarget.Tower(index);
-        if (error == target || selected == target)
-            Disc("Tower mark", at, TowerRadius + 0.7f, 1.0f, error == target ? Faulty : Selected);
+        // Never smaller than a fingertip on screen, however large the arena.
+        float radius = MathF.Max(TowerRadius, 11f * Camera.OrthographicSize * 2f / Math.Max(Screen.Height, 1));
+        if (error == target || selected == target) Disc("Tower mark", at, radius * 1.35f, 1.0f, error == target ? Faulty : Selected);
         var team = Enum.IsDefined(tower.StartTeam) ? tower.StartTeam : Team.Neutrals;
-        Disc("Tower", at, TowerRadius, 1.5f, PaletteService.InPlay.ColorOf(team));
+        Disc("Tower", at, radius, 1.5f, PaletteService.InPlay.ColorOf(team));
         if (tower.Facing.Length == 2)
         {
             float degrees = EditorDocument.FacingOf(tower) * MathF.PI / 180f;
@@ -277,7 +278,7 @@ public sealed class EditorView : Component
         }
         var label = new GameObject("HP", _shapes!.Transform);
         // Below the disc, so that the team colour stays in sight.
-        label.Transform.Position = new Vector3(at.X, 3f, at.Y - TowerRadius - 0.3f);
+        label.Transform.Position = new Vector3(at.X, 3f, at.Y - radius - 0.3f);
         var text = label.AddComponent<TextMesh>();
         text.Anchor = TextAnchor.UpperCenter;
         text.Text = $"{tower.HitPoints}/{tower.MaxHP}\n{GunName(tower)}";
