@@ -148,4 +148,26 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(2, DI.GetData<BoosterDataSave>()!.Boosters.Single().Count);
         Assert.Empty(_game.Errors);
     }
+
+    [Fact]
+    public void Exit_with_unsaved_changes_asks_once_then_leaves_for_the_game_and_the_map_comes_back_to_the_same_document()
+    {
+        var editor = Open();
+        editor.Session.Document.SetName("Unsaved");
+
+        _game.Tap(editor.Panel.Buttons["Exit"]);
+        Assert.Equal(EditorScene.Name, _game.World.ActiveScene);
+        Assert.Contains("press Exit again", editor.Panel.Status);
+
+        _game.Tap(editor.Panel.Buttons["Exit"]);
+        _game.Run(0.2);
+        Assert.NotEqual(EditorScene.Name, _game.World.ActiveScene);
+        Assert.NotNull(_game.Director.Scene);
+
+        // The scene the map's Editor button loads opens on the document of this run.
+        _game.World.LoadScene(EditorScene.Name);
+        _game.Run(0.2);
+        Assert.Equal("Unsaved", _game.World.FindComponent<EditorController>()!.Session.Document.Level.Name);
+        Assert.Empty(_game.Errors);
+    }
 }

@@ -92,6 +92,7 @@ public static class EditorFiles
         finally
         {
             File.Delete(path);
+            if (!Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
         }
     }
 }

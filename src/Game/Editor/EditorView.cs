@@ -269,6 +269,8 @@ public sealed class EditorView : Component
         float radius = MathF.Max(TowerRadius, 11f * Camera.OrthographicSize * 2f / Math.Max(Screen.Height, 1));
         if (error == target || selected == target) Disc("Tower mark", at, radius * 1.35f, 1.0f, error == target ? Faulty : Selected);
         var team = Enum.IsDefined(tower.StartTeam) ? tower.StartTeam : Team.Neutrals;
+        // A dark rim: the neutral grey would otherwise melt into the cells.
+        Disc("Tower rim", at, radius + 0.35f, 1.2f, new Color(0.08f, 0.09f, 0.12f));
         Disc("Tower", at, radius, 1.5f, PaletteService.InPlay.ColorOf(team));
         if (tower.Facing.Length == 2)
         {
