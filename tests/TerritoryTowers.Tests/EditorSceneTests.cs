@@ -88,6 +88,16 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(60, editor.Session.Document.Level.Towers[0].HitPoints);
         Assert.Null(editor.Selection.Error);
         Assert.False(hp.Problem.GameObject.ActiveSelf);
+
+        // Text that is no number stays in its box, red with what is wrong, and changes nothing; it goes with the selection.
+        editor.Apply(hp, () => hp.Write("lots"));
+        _game.Frame();
+        Assert.Equal(60, editor.Session.Document.Level.Towers[0].HitPoints);
+        Assert.True(hp.Problem.GameObject.ActiveSelf);
+        Assert.Contains("\"lots\" is not a whole number", hp.Problem.Text);
+        Click(editor.View.PixelOf(At(level.Towers[2].Position)));
+        Assert.Equal(EditorTarget.Tower(2), editor.Selection.Target);
+        Assert.False(hp.Problem.GameObject.ActiveSelf);
         Assert.Empty(_game.Errors);
     }
 

@@ -31,6 +31,8 @@ public sealed class EditorPanel : Component
     UIText _selectionTitle = null!, _levelProblem = null!, _selectionProblem = null!, _status = null!, _hint = null!;
     UIButton _undo = null!, _redo = null!, _showProblem = null!;
 
+    EditorTarget _shownTarget = EditorTarget.Level;
+
     EditorDocument Document => Controller.Session.Document;
     EditorTarget Target => Controller.Selection.Target;
 
@@ -294,6 +296,12 @@ public sealed class EditorPanel : Component
     {
         var level = Document.Level;
         var error = Controller.Selection.Error;
+        // Text typed for one object says nothing about the next one selected.
+        if (Target != _shownTarget)
+        {
+            _shownTarget = Target;
+            foreach (var row in _rows.Values.SelectMany(r => r)) row.TypedProblem = null;
+        }
         foreach (var (tool, button) in _tools) button.Color = tool == Controller.Tool ? ToolOn : ToolOff;
         _undo.Interactable = Document.CanUndo;
         _redo.Interactable = Document.CanRedo;

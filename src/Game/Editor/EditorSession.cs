@@ -63,6 +63,11 @@ public sealed class EditorSession : IData
         {
             return (null, FieldError.Of(e));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The scratch file could not be written: nothing can be said about the level, and nothing is played.
+            return (null, FieldError.Of("$", $"cannot be checked: the scratch file was refused ({e.Message})"));
+        }
         catch (ArgumentException e)
         {
             // A number no file can hold; the writer names where it is.
