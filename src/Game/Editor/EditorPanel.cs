@@ -307,6 +307,7 @@ public sealed class EditorPanel : Component
         _redo.Interactable = Document.CanRedo;
         foreach (var (kind, section) in _sections)
             if (section.ActiveSelf != (kind == Target.Kind)) section.SetActive(!section.ActiveSelf);
+        AreaRows();
         _selectionTitle.Text = Controller.SelectionName();
         _selectionTitle.GameObject.SetActive(Target.Kind != EditorTargetKind.Level);
 
@@ -320,6 +321,18 @@ public sealed class EditorPanel : Component
         _status.Text = Controller.StatusLine();
         _hint.Text = Controller.Hint();
         _showProblem.GameObject.SetActive(error is not null);
+    }
+
+    /// <summary>A ring chosen by its edge has no point to show: its x and z rows go, and the button deletes the ring if it is a hole.</summary>
+    void AreaRows()
+    {
+        if (Target.Kind != EditorTargetKind.Area) return;
+        bool point = Target.Point >= 0;
+        foreach (var row in _rows[EditorTargetKind.Area])
+            if (row.Root.ActiveSelf != point) row.Root.SetActive(point);
+        var delete = Buttons["Delete point"];
+        delete.Label = point || Target.Ring < 0 ? "Delete point" : "Delete hole";
+        delete.Interactable = point || Target.Ring >= 0;
     }
 
     /// <returns>Whether a row showed <paramref name="error"/>.</returns>
