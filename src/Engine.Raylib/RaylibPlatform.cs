@@ -417,8 +417,16 @@ public sealed unsafe class RaylibPlatform : IPlatform
         float x = mouse.X * Screen.Width / windowWidth;
         float y = Screen.Height - mouse.Y * Screen.Height / windowHeight;
         var (left, right) = _buttons is not null ? _buttons.Take(_pressIsOurs) : (Button(MouseButton.Left), Button(MouseButton.Right));
-        PolledPointer = new PointerFrame(left, right, new Vector2(x, y)) { Keyboard = ReadKeyboard(), Keys = ReadKeys() };
+        PolledPointer = new PointerFrame(left, right, new Vector2(x, y))
+        {
+            Keyboard = ReadKeyboard(),
+            Keys = ReadKeys(),
+            Control = ControlSeen(KeyboardKey.LeftControl) || ControlSeen(KeyboardKey.RightControl),
+        };
     }
+
+    /// <summary>Held, or pressed or let go since the last poll: a quick Ctrl+Z can end before the frame that reads the Z.</summary>
+    static bool ControlSeen(KeyboardKey key) => RL.IsKeyDown(key) || RL.IsKeyPressed(key) || RL.IsKeyReleased(key);
 
     static readonly Dictionary<KeyboardKey, Key> BindableKeys = BindableKeyTable();
 

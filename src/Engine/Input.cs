@@ -39,5 +39,8 @@ public static class Input
 
     public static bool KeyPressed(Key key) => _frame.Keys.Contains(key);
 
+    /// <summary>A Control key is held.</summary>
+    public static bool ControlHeld => _frame.Control;
+
     public static void Feed(in PointerFrame frame) => _frame = frame;
 }

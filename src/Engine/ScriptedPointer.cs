@@ -12,6 +12,9 @@ public sealed class ScriptedPointer
     Vector2 _position;
     KeySet _keys;
 
+    /// <summary>A Control key is held from now on, until set back.</summary>
+    public bool Control;
+
     public void MoveTo(Vector2 position) => _position = position;
 
     public void PressPrimary() => Press(ref _primary);
@@ -35,7 +38,7 @@ public sealed class ScriptedPointer
     /// <summary>The frame seen since the last call; a press and a release between two frames both show.</summary>
     public PointerFrame NextFrame()
     {
-        var frame = new PointerFrame(_primary, _secondary, _position) { Keys = _keys };
+        var frame = new PointerFrame(_primary, _secondary, _position) { Keys = _keys, Control = Control };
         _keys = default;
         _primary = _primary.Settled();
         _secondary = _secondary.Settled();

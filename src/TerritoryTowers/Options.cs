@@ -57,6 +57,9 @@ public sealed class Options
     /// <summary>The booster every match of the run plays, without using one of the player's; the saved ones stay.</summary>
     public Skills? Booster;
 
+    /// <summary>With the editor's scene: the level file it opens; null: a new level.</summary>
+    public string? EditorFile;
+
     /// <summary>Write the desktop icons into this folder and stop, without starting the game.</summary>
     public string? WriteIconsDir;
 }

@@ -18,6 +18,8 @@ public static class OptionsParser
                              in the training), field-demo, placeholder, map-demo (the world
                              maps, saves untouched; PLAY counts as a win) or empty (a window that
                              only clears and presents, to measure against)
+          --editor [FILE]    open the level editor on FILE (a level file), or on a new level;
+                             levels are saved to <data folder>/levels/
           --level N          play level N (from 1) instead of the saved one; the saved level stays
                              (with map-demo: the map shows ladder level N)
           --level-file FILE  play the level in FILE (the shipped levels' format) instead of the saved
@@ -94,10 +96,21 @@ public static class OptionsParser
                     break;
                 case "--scene":
                 {
+                    if (seen.Contains("--editor"))
+                        throw new OptionsException("--editor opens the editor's own scene; it cannot be used with --scene");
                     string value = Value(args, ref i, name, "a scene name");
                     if (!SceneCatalog.Names.Contains(value, StringComparer.Ordinal))
                         throw new OptionsException($"{name} needs one of {string.Join(", ", SceneCatalog.Names)}, got '{value}'");
                     options.Scene = value;
+                    break;
+                }
+                case "--editor":
+                {
+                    if (seen.Contains("--scene"))
+                        throw new OptionsException("--editor opens the editor's own scene; it cannot be used with --scene");
+                    options.Scene = SceneCatalog.Editor;
+                    // The file is optional: a next argument that is no option names it.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith('-')) options.EditorFile = FileName(args, ref i, name);
                     break;
                 }
                 case "--renderer":
@@ -195,9 +208,9 @@ public static class OptionsParser
             foreach (var matchOnly in new[] { "--level", "--level-file", "--autoplay", "--matches", "--data-dir", "--difficulty", "--booster" })
                 // The training is the game too, keeping its saves and going on to its levels; its steps are the player's to do. The map
                 // demo shows the map of a ladder level.
-                if (seen.Contains(matchOnly) && !(options.Scene == SceneCatalog.Tutorial && matchOnly is "--data-dir" or "--difficulty")
+                if (seen.Contains(matchOnly) && !(options.Scene is SceneCatalog.Tutorial or SceneCatalog.Editor && matchOnly is "--data-dir" or "--difficulty")
                     && !(options.Scene == SceneCatalog.MapDemo && matchOnly == "--level"))
-                    throw new OptionsException($"{matchOnly} applies to the match scene only, not to --scene {options.Scene}");
+                    throw new OptionsException($"{matchOnly} applies to the match scene only, not to {(options.Scene == SceneCatalog.Editor ? "--editor" : "--scene " + options.Scene)}");
         return options;
     }
 

@@ -101,6 +101,7 @@ public static class Program
         settings.CustomLevel = options.LevelFile is null ? null : Game.LevelFiles.CustomLevels.Load(options.LevelFile);
         settings.Difficulty = options.Difficulty;
         settings.Booster = options.Booster;
+        settings.EditorFile = options.EditorFile;
         var director = SceneCatalog.Build(options.Scene, world, settings);
         WindowKeeper.AddTo(world, platform as RaylibPlatform, Game.Manager.DI.GetService<PreferencesService>());
         // Made now, so that a path that cannot be written fails before a long measurement, not after it.

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Editor;
+using Game.Manager;
 using TerritoryTowers.Match;
 
 namespace TerritoryTowers;
@@ -14,6 +16,9 @@ internal static class SceneCatalog
     public const string Tutorial = "tutorial";
     public const string Empty = "empty";
 
+    /// <summary>The level editor (<c>--editor [FILE]</c>): the game with the editor open on FILE, or on a new level.</summary>
+    public const string Editor = EditorScene.Name;
+
     public static readonly string[] Names = { Match, Tutorial, FieldDemo, Placeholder, MapDemo, Empty };
 
     /// <summary>The director of the matches when <paramref name="name"/> is the game itself, else null.</summary>
@@ -26,6 +31,16 @@ internal static class SceneCatalog
             case Tutorial:
                 settings.Tutorial = true;
                 return MatchScene.Build(world, settings);
+            case Editor:
+            {
+                // Read first: a file the strict loader refuses stops the start with its one line.
+                var session = EditorSession.Open(settings.EditorFile);
+                var director = MatchScene.Build(world, settings);
+                DI.AddData(session, true);
+                // After the scene loader's first load: the last asked for in a frame is the one made.
+                world.LoadScene(EditorScene.Name);
+                return director;
+            }
             case Placeholder:
                 PlaceholderScene.Build(world);
                 return null;

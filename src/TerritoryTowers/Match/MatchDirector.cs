@@ -2,6 +2,7 @@ using Engine;
 using Game.Datax;
 using Game.LevelFiles;
 using Game.Contexts;
+using Game.Editor;
 using Game.Manager;
 using Game.Managment;
 using Game.Map;
@@ -121,6 +122,8 @@ public sealed class MatchDirector : Component
         }
         GameObject.World!.RegisterScene(TutorialScene.Name, _ => BuildTutorial());
         RegisterCustomLevel();
+        // The map's Editor button and --editor open it; its test play is a scene of its own.
+        EditorScene.Register(GameObject.World!);
     }
 
     /// <summary>Before the scene loader's Init, so that a level file from the command line is the first level it loads.</summary>

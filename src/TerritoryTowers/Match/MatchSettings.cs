@@ -32,6 +32,9 @@ public sealed class MatchSettings
     /// </summary>
     public float ScreensGoOnAfter;
 
+    /// <summary>The level file the editor opens; null: a new level.</summary>
+    public string? EditorFile;
+
     /// <summary>Plays this difficulty for the run instead of the saved one, and keeps the saved one as it is.</summary>
     public Difficulty? Difficulty;
 

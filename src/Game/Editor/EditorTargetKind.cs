@@ -1,0 +1,10 @@
+namespace Game.Editor;
+
+public enum EditorTargetKind
+{
+    Level,
+    Tower,
+    Obstacle,
+    Rail,
+    Area,
+}
