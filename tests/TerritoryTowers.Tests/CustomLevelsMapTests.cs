@@ -101,11 +101,9 @@ public sealed class CustomLevelsMapTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_list_points_to_the_editor_whose_button_shows_once_an_editor_scene_exists()
+    public void An_empty_list_points_to_the_editor_whose_button_opens_it()
     {
         _game.SaveLevel(2);
-        bool editorBuilt = false;
-        _game.World.RegisterScene(MapStartScreen.EditorScene, _ => editorBuilt = true);
         _game.Start(autoplay: false, throughMap: false);
         var map = _game.RunUntilShown<MapStartScreen>(1, s => s.startButton!.interactable);
 
@@ -116,11 +114,9 @@ public sealed class CustomLevelsMapTests : IDisposable
         _game.Tap(GameSession.Find<UIButton>(list.panel!, "Back"));
         Assert.False(list.IsOpen, "Back left the list open");
 
-        var editor = GameSession.Find<UIButton>(map.GameObject, "EditorButton");
-        Assert.True(editor.GameObject.ActiveInHierarchy, "the Editor button is hidden although the editor is there");
-        _game.Tap(editor);
-        Assert.True(editorBuilt, "the Editor button did not load the editor");
-        Assert.Equal(MapStartScreen.EditorScene, _game.World.ActiveScene);
+        _game.Tap(GameSession.Find<UIButton>(map.GameObject, "EditorButton"));
+        _game.Frame();
+        Assert.Equal(Game.Editor.EditorScene.Name, _game.World.ActiveScene);
     }
 
     [Fact]
@@ -141,14 +137,5 @@ public sealed class CustomLevelsMapTests : IDisposable
         Assert.Equal("Mine 1 level-1.json", Reads(list.Rows[0]));
         // Rows of a page left are gone, not just covered: only the five shown take taps.
         Assert.Equal(5, list.list!.GetComponentsInChildren<cButton>().Count);
-    }
-
-    [Fact]
-    public void Without_an_editor_scene_the_editor_button_is_hidden()
-    {
-        _game.SaveLevel(2);
-        _game.Start(autoplay: false, throughMap: false);
-        var map = _game.RunUntilShown<MapStartScreen>(1);
-        Assert.False(map.editorButton!.GameObject.ActiveInHierarchy);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Editor;
 using Game.Datax;
 using Game.Manager;
 using Game.Managment;
@@ -19,9 +20,6 @@ namespace Game.UI;
 /// </remarks>
 public sealed class MapStartScreen : StartScreenBase
 {
-    /// <summary>The scene of the level editor; until one is registered under this name the Editor button is hidden.</summary>
-    public const string EditorScene = "editor";
-
     /// <summary>Opens the training.</summary>
     public cButton? trainingButton;
 
@@ -32,11 +30,7 @@ public sealed class MapStartScreen : StartScreenBase
     {
         base.OnStart();
         if (trainingButton is not null) trainingButton.Button.OnClick += OpenTraining;
-        if (editorButton is not null)
-        {
-            editorButton.GameObject.SetActive(HasEditor);
-            editorButton.Button.OnClick += OpenEditor;
-        }
+        if (editorButton is not null) editorButton.Button.OnClick += OpenEditor;
     }
 
     protected override void OnDestroy()
@@ -46,12 +40,7 @@ public sealed class MapStartScreen : StartScreenBase
         if (editorButton is not null) editorButton.Button.OnClick -= OpenEditor;
     }
 
-    bool HasEditor => GameObject.World?.HasScene(EditorScene) == true;
-
-    void OpenEditor()
-    {
-        if (HasEditor) GameObject.World!.LoadScene(EditorScene);
-    }
+    void OpenEditor() => GameObject.World!.LoadScene(EditorScene.Name);
 
     void OpenTraining()
     {
