@@ -11,7 +11,7 @@ namespace Game.UI;
 /// </summary>
 public static class KeysSettingsTemplate
 {
-    const float RowHeight = 38, RowPitch = 42, FirstRowTop = -66;
+    const float RowHeight = 34, RowPitch = 38, FirstRowTop = -66;
 
     public static KeysSettings Build(GameObject settingsPanel)
     {
@@ -50,7 +50,7 @@ public static class KeysSettingsTemplate
             keys.rowButtons[(int)action] = row;
             keys.rowKeys[(int)action] = key;
         }
-        keys.message = Text("Message", panel, Box(0.5f, 0, 0, 86, 480, 34, pivotY: 0), "", 22, TextAnchor.MiddleCenter, Gold);
+        keys.message = Text("Message", panel, Box(0.5f, 0, 0, 80, 480, 30, pivotY: 0), "", 22, TextAnchor.MiddleCenter, Gold);
         keys.defaultsButton = Button("Defaults", panel, Box(0.5f, 0, -110, 20, 200, 56, pivotY: 0), "Defaults", Plain);
         keys.backButton = Button("Back", panel, Box(0.5f, 0, 110, 20, 200, 56, pivotY: 0), "Back", Plain);
     }

@@ -127,6 +127,9 @@ public sealed class MatchPause : Component, IGoesOnByItself
             case GameAction.BombingStrike:
                 if (!IsPaused) GameObject.World!.FindComponent<Ability>()?.TryBombing();
                 break;
+            case GameAction.Skill:
+                if (!IsPaused) GameObject.World!.FindComponent<SkillsButton>()?.TryPress();
+                break;
         }
     }
 

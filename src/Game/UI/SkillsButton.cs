@@ -88,9 +88,15 @@ public sealed class SkillsButton : Component
     /// <summary>The autoplay bot uses an active skill as soon as it is ready, through the button as a hand would.</summary>
     void AutoplayPress()
     {
-        if (_skillData is not { ActiveSkill: true } || ActiveButton is not { interactable: true } || _events is not { IsGameActive: true }) return;
         _handOver ??= GameObject.World!.FindComponent<TeamHandOver>();
-        if (_handOver is not { BotPlays: true } || MatchPause.GameTimeStopped) return;
+        if (_handOver is { BotPlays: true }) TryPress();
+    }
+
+    /// <summary>What a press of the button does, from its key or the autoplay bot: the active skill is used when it is ready.</summary>
+    public void TryPress()
+    {
+        if (_skillData is not { ActiveSkill: true } || ActiveButton is not { interactable: true } || _events is not { IsGameActive: true }) return;
+        if (MatchPause.GameTimeStopped) return;
         if (_player is { Exists: true } player && player.ClampedSkillCooldown() <= 0f) SkillActivation();
     }
 

@@ -22,6 +22,7 @@ public static class ActionNames
         GameAction.Pause => "Pause",
         GameAction.Speed => "Game speed",
         GameAction.BombingStrike => "Bombing strike",
+        GameAction.Skill => "Booster",
         GameAction.Restart => "Restart level",
         GameAction.Fullscreen => "Fullscreen",
         GameAction.Screenshot => "Screenshot",

@@ -6,6 +6,7 @@ public enum GameAction
     Pause,
     Speed,
     BombingStrike,
+    Skill,
     Restart,
     Fullscreen,
     Screenshot,

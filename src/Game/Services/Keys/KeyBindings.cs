@@ -29,6 +29,7 @@ public sealed class KeyBindings
         GameAction.Pause => Key.P,
         GameAction.Speed => Key.Tab,
         GameAction.BombingStrike => Key.B,
+        GameAction.Skill => Key.Space,
         GameAction.Restart => Key.R,
         GameAction.Fullscreen => Key.F11,
         GameAction.Screenshot => Key.F12,

@@ -13,13 +13,13 @@ public sealed class KeyBindingsTests
 
         Assert.Equal(bound.Count, bound.Distinct().Count());
         Assert.DoesNotContain(KeyBindings.Back, bound);
-        Assert.Equal((Key.P, Key.Tab, Key.B, Key.R, Key.F11, Key.F12, Key.A),
-            (bound[0], bound[1], bound[2], bound[3], bound[4], bound[5], bound[6]));
+        Assert.Equal("P Tab B Space R F11 F12 A", string.Join(' ', bound));
         Assert.All(Enum.GetValues<GameAction>(), a => Assert.Equal(a, keys.ActionOf(keys.KeyOf(a))));
     }
 
     [Theory]
-    [InlineData(GameAction.Pause, Key.Space, null)]
+    [InlineData(GameAction.Pause, Key.Q, null)]
+    [InlineData(GameAction.Pause, Key.Space, "Space is already the key of Booster")]
     [InlineData(GameAction.Pause, Key.P, null)]
     [InlineData(GameAction.Speed, Key.F12, "F12 is already the key of Screenshot")]
     [InlineData(GameAction.Restart, Key.A, "A is already the key of Autoplay")]

@@ -39,7 +39,8 @@ public sealed class KeyDispatcherTests : IDisposable
     [InlineData("F11 F12", "Fullscreen Screenshot")]
     // Keys of one frame raise in the order of the keys, not of the presses.
     [InlineData("Tab B R A", "Autoplay BombingStrike Restart Speed")]
-    [InlineData("Q Digit1 Space", "")]
+    [InlineData("Space", "Skill")]
+    [InlineData("Q Digit1 Enter", "")]
     public void Each_key_pressed_raises_its_action_once(string keys, string actions)
     {
         var world = new World();
@@ -57,10 +58,10 @@ public sealed class KeyDispatcherTests : IDisposable
         var world = new World();
         var bindings = new KeyBindings();
         new GameObject("Desktop").AddComponent<KeyDispatcher>().Bindings = bindings;
-        Assert.Null(bindings.TryBind(GameAction.Pause, Key.Space));
+        Assert.Null(bindings.TryBind(GameAction.Pause, Key.Q));
 
         Frame(world, Key.P);
-        Frame(world, Key.Space);
+        Frame(world, Key.Q);
         // Esc pauses whatever the bindings say.
         Frame(world, Key.Escape);
 

@@ -106,7 +106,7 @@ public sealed class PreferencesFileTests : IDisposable
             Window = new WindowState(1000, 600, -40, 1200, true),
             InterfaceScale = 175,
         };
-        Assert.Null(chosen.Keys.TryBind(GameAction.Pause, Key.Space));
+        Assert.Null(chosen.Keys.TryBind(GameAction.Pause, Key.Q));
         Assert.Null(chosen.Keys.TryBind(GameAction.Speed, Key.Digit2));
 
         Assert.True(File().Save(chosen));
@@ -116,7 +116,7 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(175, loaded.InterfaceScale);
         Assert.All(Enum.GetValues<GameAction>(), a => Assert.Equal(chosen.Keys.KeyOf(a), loaded.Keys.KeyOf(a)));
         string text = System.IO.File.ReadAllText(FilePath);
-        Assert.Contains("\"pause\": \"Space\"", text);
+        Assert.Contains("\"pause\": \"Q\"", text);
         Assert.Contains("\"speed\": \"Digit2\"", text);
         Assert.Empty(_warnings);
     }
