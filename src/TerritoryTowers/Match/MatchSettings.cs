@@ -1,4 +1,5 @@
 using Game.Players;
+using Game.Replays;
 
 namespace TerritoryTowers.Match;
 
@@ -29,4 +30,7 @@ public sealed class MatchSettings
 
     /// <summary>Plays this difficulty for the run instead of the saved one, and keeps the saved one as it is.</summary>
     public Difficulty? Difficulty;
+
+    /// <summary>Plays this recorded match back instead of the saved level; the player's inputs are ignored.</summary>
+    public Replay? Replay;
 }
