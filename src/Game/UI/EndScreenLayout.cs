@@ -73,6 +73,17 @@ internal static class EndScreenLayout
         return button;
     }
 
+    /// <summary>"Watch replay" under the card of <paramref name="cardHeight"/>, shown while the match just played can be watched.</summary>
+    public static void WatchReplay(GameObject screen, GameObject card, float cardHeight)
+    {
+        var button = Button(card, "WatchReplay", "Watch replay", Muted, -cardHeight / 2 - 56f);
+        button.Rect = button.Rect with { SizeDelta = new Vector2(260f, 60f) };
+        button.CornerRadius = 30f;
+        button.GameObject.SetActive(false);
+        var watch = screen.AddComponent<Game.Replays.ReplayButton>();
+        watch.Button = button;
+    }
+
     /// <summary>
     /// The best share beside a trophy and the kill count beside a skull, side by side <paramref name="y"/> above
     /// the card's centre; each picture hangs on its text, so a figure hidden (never reached) hides its picture too.

@@ -16,6 +16,7 @@ public static class GameOverScreenTemplate
         EndScreenLayout.BestResult(card, -10f);
         over.resetLvlButt = EndScreenLayout.Button(card, "Restart", "Try again", EndScreenLayout.Retry, -115f);
         StatsPanelTemplate.Beside(screen, card, over.resetLvlButt);
+        EndScreenLayout.WatchReplay(screen, card, 380f);
         return screen;
     }
 }

@@ -188,6 +188,7 @@ public sealed class MatchDirector : Component
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         RestartGameContext();
         Scene = TutorialScene.Build(level);
+        Replays.Away();
         _unstarted = null;
         _matchLevel = null;
         Outcome = MatchOutcome.None;
@@ -207,6 +208,7 @@ public sealed class MatchDirector : Component
         if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
         var built = MapBuilder.Build(map, ladder.FirstLevelOf(_position!.world));
         DI.AddMonoSingletone(built.Controller);
+        Replays.Away();
         Scene = null;
         _unstarted = null;
         _matchLevel = null;

@@ -113,6 +113,13 @@ public sealed class MatchReplays
         }
     }
 
+    /// <summary>Away from a level (the map, the training): no match to resume or watch.</summary>
+    public void Away()
+    {
+        Inputs = null;
+        DI.AddData(new ReplayActions(), true);
+    }
+
     /// <summary>Writes the replay of the match being played, as the game ends.</summary>
     public void Leave() => Inputs?.Save();
 
