@@ -73,6 +73,49 @@ public sealed class ResumeProcessTests
         Assert.True(finished.Inputs.Count >= replay.Inputs.Count);
     }
 
+    [Fact]
+    public void Playing_a_level_afresh_declines_its_undecided_match_for_good()
+    {
+        string data;
+        using var left = new TempFolder();
+        using (var first = new GameSession())
+        {
+            first.Start(autoplay: false);
+            var play = first.RunUntilStartScreen().startButton!.Button;
+            first.Run(0.5);
+            first.Tap(play);
+            first.Run(2);
+            Assert.True(MatchInputs.Current is { Running: true });
+            // Gone without a word, as a kill leaves it.
+            CopyFolder(first.Data.Path, left.Path);
+            data = left.Path;
+        }
+        string undecided = Assert.Single(Directory.GetFiles(ReplayFile.FolderOf(data)));
+        Assert.True(ReplayFile.Read(undecided).Resumable);
+
+        using var session = new GameSession();
+        CopyFolder(data, session.Data.Path);
+        session.Start(autoplay: false);
+        var start = session.RunUntilStartScreen();
+        Assert.True(ResumeOffered(start.GameObject));
+        session.Run(0.5);
+        session.Tap(start.startButton!.Button);
+        session.Run(1);
+
+        string old = Path.Combine(ReplayFile.FolderOf(session.Data.Path), Path.GetFileName(undecided));
+        var declined = ReplayFile.Read(old);
+        Assert.True(declined.Declined);
+        Assert.Equal(ReplayFile.Read(undecided).Inputs.Count, declined.Inputs.Count);
+        // The new match has a replay of its own; restarting the level offers neither.
+        Assert.Equal(2, Directory.GetFiles(ReplayFile.FolderOf(session.Data.Path)).Length);
+        Game.Services.GameActions.Raise(Game.Services.GameAction.Restart);
+        var again = session.RunUntilStartScreen();
+        Assert.False(ResumeOffered(again.GameObject));
+    }
+
+    static bool ResumeOffered(Engine.GameObject screen) =>
+        screen.GetComponentsInChildren<Engine.UIButton>(includeInactive: true).Single(b => b.GameObject.Name == "ResumeButton").GameObject.ActiveInHierarchy;
+
     /// <summary>Runs <see cref="Match"/> until its replay has <paramref name="minFrames"/>, then kills it outright.</summary>
     static (string File, Replay Replay) RunAndKill(string home, string replays, int minFrames)
     {
