@@ -169,7 +169,8 @@ public static class Program
     {
         try
         {
-            return new RaylibPlatform(1280, 720, GameVersion.Title) { TargetFps = options.MaxFps };
+            string title = options.ReplayPath is null ? GameVersion.Title : $"{GameVersion.Title}: replay of {Path.GetFileName(options.ReplayPath)}";
+            return new RaylibPlatform(1280, 720, title) { TargetFps = options.MaxFps };
         }
         catch (InvalidOperationException e)
         {

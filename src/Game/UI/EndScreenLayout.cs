@@ -73,11 +73,11 @@ internal static class EndScreenLayout
         return button;
     }
 
-    /// <summary>"Watch replay" under the card of <paramref name="cardHeight"/>, shown while the match just played can be watched.</summary>
-    public static void WatchReplay(GameObject screen, GameObject card, float cardHeight)
+    /// <summary>"Watch replay" centred <paramref name="at"/> from the card's centre, shown while the match just played can be watched.</summary>
+    public static void WatchReplay(GameObject screen, GameObject card, Vector2 at)
     {
-        var button = Button(card, "WatchReplay", "Watch replay", Muted, -cardHeight / 2 - 56f);
-        button.Rect = button.Rect with { SizeDelta = new Vector2(260f, 60f) };
+        var button = Button(card, "WatchReplay", "Watch replay", Muted, 0f);
+        button.Rect = new UIRect(Centre, at, new Vector2(260f, 60f), Centre);
         button.CornerRadius = 30f;
         button.GameObject.SetActive(false);
         var watch = screen.AddComponent<Game.Replays.ReplayButton>();

@@ -39,6 +39,8 @@ public static class FinishScreenIOTemplate
         map.Button.CornerRadius = 36f;
         finish.ShowMapButton = map;
         finish.moneyParticles = MoneyParticles.Flow(screen, finish.payment, finish.moneyPanel);
+        // The card fills the screen's height: right of it, level with the bottom row.
+        EndScreenLayout.WatchReplay(screen, card, new Vector2(470f, -250f));
         return screen;
     }
 

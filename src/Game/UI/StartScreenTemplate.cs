@@ -68,7 +68,7 @@ public static class StartScreenTemplate
     /// <summary>"Resume match" right of play, shown while the level has a match left undecided.</summary>
     static void ResumeButton(GameObject root)
     {
-        var resume = Button("ResumeButton", root, Box(0.5f, 0, 330, 60, 250, 110, pivotY: 0), "Resume match", Play);
+        var resume = Button("ResumeButton", root, Box(0.5f, 0, 330, 60, 250, 110, pivotY: 0), "Resume match", Plain);
         resume.GameObject.SetActive(false);
         var offer = root.AddComponent<Game.Replays.ReplayButton>();
         offer.Button = resume.Button;

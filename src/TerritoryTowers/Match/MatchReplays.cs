@@ -67,6 +67,7 @@ public sealed class MatchReplays
         {
             inputs.Resume(resume.Replay, resume.Path);
             _resuming = _offered = null;
+            actions.Watch = () => Watch(resume.Path);
         }
         else if (_playing is not null) inputs.PlayBack(_playing);
         else
