@@ -23,12 +23,16 @@ public sealed class ReplayProcessTests
         var start = session.RunUntilStartScreen();
         // Later than a playback presses play: the match must not depend on when it started.
         session.Run(1.7);
+        // Handed to the bot on the start screen and back in the match: the start must not differ in the playback.
+        GameActions.Raise(GameAction.Autoplay);
         session.Tap(start.startButton!.Button);
         for (int i = 0; MatchInputs.Current is not { Running: true }; i++)
         {
             Assert.True(i < 120, "the match did not start after play");
             session.Frame();
         }
+        session.Run(0.5);
+        GameActions.Raise(GameAction.Autoplay);
         session.Run(0.5);
         var mine = session.Towers(Team.Player)[0];
         var target = session.Director.Scene!.Towers.Where(t => t.Team != Team.Player)

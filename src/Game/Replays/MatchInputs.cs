@@ -54,7 +54,7 @@ public sealed class MatchInputs : Component
     float _moneyDelta;
     readonly List<ReplayInputKind> _asked = new();
     int _pointerNext, _actionNext;
-    bool _stepping, _startAsked, _skillKnown, _warned;
+    bool _stepping, _startAsked, _skillKnown, _warned, _decided;
     readonly Stopwatch _sinceWrite = new();
     EventsService? _events;
 
@@ -81,12 +81,13 @@ public sealed class MatchInputs : Component
 
     /// <summary>
     /// The player asked for <paramref name="kind"/>: true when the match's inputs take the ask, to run it at their
-    /// point of the next frame that advances game time (or to ignore it in a playback); false: act now.
+    /// point of the next frame that advances game time (or to ignore it in a playback); false: act now. An ask before
+    /// the match starts waits for its first frame, so that the start state stays the recorded one.
     /// </summary>
     public static bool Takes(ReplayInputKind kind)
     {
         var inputs = Current;
-        if (inputs is null || !inputs.Running || inputs._stepping) return false;
+        if (inputs is null || inputs._decided || inputs._stepping) return false;
         if (!inputs.PlaysBack) inputs._asked.Add(kind);
         return true;
     }
@@ -258,6 +259,7 @@ public sealed class MatchInputs : Component
     {
         if (!Running) return;
         Running = false;
+        _decided = true;
         GameObject.World!.FastForward = false;
         StartRoutine(KeepResult());
     }
