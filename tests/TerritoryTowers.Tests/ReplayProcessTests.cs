@@ -41,6 +41,19 @@ public sealed class ReplayProcessTests
         var to = GameSession.Pixel(target.Transform.Position);
         session.Drag(from, Vector2.Lerp(from, to, 0.5f), to);
         session.Run(2);
+        // A pause in the middle of a drag lets go of it; the release after the pause orders nothing.
+        session.Pointer.MoveTo(from);
+        session.Pointer.PressPrimary();
+        session.Frame();
+        session.Pointer.MoveTo(Vector2.Lerp(from, to, 0.4f));
+        session.Run(0.2);
+        GameActions.Raise(GameAction.Pause);
+        session.Run(1);
+        GameActions.Raise(GameAction.Pause);
+        session.Pointer.MoveTo(to);
+        session.Run(0.2);
+        session.Pointer.ReleasePrimary();
+        session.Run(1);
         GameActions.Raise(GameAction.BombingStrike);
         session.Run(1);
         GameActions.Raise(GameAction.Autoplay);
@@ -61,7 +74,7 @@ public sealed class ReplayProcessTests
         var (file, line) = RecordTouchMatch(session);
         var replay = ReplayFile.Read(file);
         var kinds = replay.Inputs.Select(i => i.Kind).ToHashSet();
-        Assert.Superset(new HashSet<ReplayInputKind> { ReplayInputKind.Press, ReplayInputKind.Move, ReplayInputKind.Release, ReplayInputKind.Strike, ReplayInputKind.HandOver }, kinds);
+        Assert.Superset(new HashSet<ReplayInputKind> { ReplayInputKind.Press, ReplayInputKind.Move, ReplayInputKind.Release, ReplayInputKind.Cancel, ReplayInputKind.Strike, ReplayInputKind.HandOver }, kinds);
         Assert.NotNull(replay.Result);
         Assert.Empty(ReplayRun.Differences(line, replay.Result));
 
