@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Game.Replays;
+using Game.Manager;
 using Game.Services;
 using TerritoryTowers.Match;
 
@@ -111,6 +112,45 @@ public sealed class ResumeProcessTests
         Game.Services.GameActions.Raise(Game.Services.GameAction.Restart);
         var again = session.RunUntilStartScreen();
         Assert.False(ResumeOffered(again.GameObject));
+    }
+
+    [Fact]
+    public void A_resumed_match_pays_its_strike_once()
+    {
+        using var left = new TempFolder();
+        using (var first = new GameSession())
+        {
+            new DataService(first.Data.Path).SaveData(new Game.Datax.BusinessSavebleData { Money = 600 });
+            first.Start(autoplay: false);
+            var play = first.RunUntilStartScreen().startButton!.Button;
+            first.Run(0.5);
+            first.Tap(play);
+            first.Run(1);
+            GameActions.Raise(GameAction.BombingStrike);
+            first.Run(2);
+            Assert.Equal(350f, DI.GetData<Game.Datax.BusinessSavebleData>()!.Money);
+            CopyFolder(first.Data.Path, left.Path);
+        }
+
+        using var session = new GameSession();
+        CopyFolder(left.Path, session.Data.Path);
+        session.Start(autoplay: false);
+        var start = session.RunUntilStartScreen();
+        var resume = start.GameObject.GetComponentsInChildren<Engine.UIButton>(includeInactive: true).Single(b => b.GameObject.Name == "ResumeButton");
+        session.Tap(resume);
+        bool rebuilt = false;
+        MatchInputs? heard = null;
+        for (int i = 0; !rebuilt; i++)
+        {
+            Assert.True(i < 600, "the match was not rebuilt");
+            if (MatchInputs.Current is { PlaysBack: true } inputs && inputs != heard)
+            {
+                heard = inputs;
+                inputs.Resumed += () => rebuilt = true;
+            }
+            session.Frame();
+        }
+        Assert.Equal(350f, DI.GetData<Game.Datax.BusinessSavebleData>()!.Money);
     }
 
     static bool ResumeOffered(Engine.GameObject screen) =>

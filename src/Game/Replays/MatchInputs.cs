@@ -116,11 +116,15 @@ public sealed class MatchInputs : Component
         Save();
     }
 
-    /// <summary>Sets the balance the recorded level was built with; a resume keeps the difference to the player's balance now.</summary>
+    /// <summary>
+    /// Sets the balance the recorded level was built with. A resume keeps the difference between the player's balance
+    /// now and the one at the recorded start, which is what the saves held when the match was left (the match's own
+    /// spending is saved only at its end): what the player did since stays, and the rebuilt strikes are paid once.
+    /// </summary>
     public void Build()
     {
         if (!PlaysBack || DI.GetData<BusinessSavebleData>() is not { } business) return;
-        _moneyDelta = business.Money - Replay.MoneyNow;
+        _moneyDelta = business.Money - Replay.StartMoney;
         business.Money = Replay.Money;
     }
 
@@ -287,7 +291,6 @@ public sealed class MatchInputs : Component
     {
         if (FilePath is null || PlaysBack || !Replay.Started) return;
         Replay.Frames = Math.Max(Replay.Frames, Frame);
-        if (DI.GetData<BusinessSavebleData>() is { } business) Replay.MoneyNow = business.Money;
         try
         {
             ReplayFile.Write(FilePath, Replay);

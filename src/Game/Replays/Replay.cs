@@ -50,9 +50,6 @@ public sealed class Replay
 
     public float StartMoney;
 
-    /// <summary>The balance when the file was last written: a resume keeps what the player gained or spent since.</summary>
-    public float MoneyNow;
-
     /// <summary>The player's team was the bot's at the build, with the bot's settings.</summary>
     public bool Autoplay;
 

@@ -81,7 +81,6 @@ public static class ReplayFile
             json.WriteString("skill", replay.Skill.ToString());
             json.WriteNumber("money", replay.Money);
             json.WriteNumber("startMoney", replay.StartMoney);
-            json.WriteNumber("moneyNow", replay.MoneyNow);
             json.WriteBoolean("autoplay", replay.Autoplay);
             json.WriteNumber("autoplayDelay", replay.AutoplayDelay);
             json.WriteBoolean("autoplayOnScreenOnly", replay.AutoplayOnScreenOnly);
@@ -160,7 +159,6 @@ public static class ReplayFile
                 Skill = fields.Skill("skill"),
                 Money = fields.Float("money"),
                 StartMoney = fields.Float("startMoney"),
-                MoneyNow = fields.Float("moneyNow"),
                 Autoplay = fields.Bool("autoplay"),
                 AutoplayDelay = fields.Float("autoplayDelay"),
                 AutoplayOnScreenOnly = fields.Bool("autoplayOnScreenOnly"),
