@@ -48,7 +48,11 @@ public sealed class ReplayProcessTests
         session.Pointer.MoveTo(Vector2.Lerp(from, to, 0.4f));
         session.Run(0.2);
         GameActions.Raise(GameAction.Pause);
-        session.Run(1);
+        session.Run(0.5);
+        // Handed to the bot and back while paused: both take effect at once, where the playback must put them too.
+        GameActions.Raise(GameAction.Autoplay);
+        session.Run(0.5);
+        GameActions.Raise(GameAction.Autoplay);
         GameActions.Raise(GameAction.Pause);
         session.Pointer.MoveTo(to);
         session.Run(0.2);
@@ -75,6 +79,7 @@ public sealed class ReplayProcessTests
         var replay = ReplayFile.Read(file);
         var kinds = replay.Inputs.Select(i => i.Kind).ToHashSet();
         Assert.Superset(new HashSet<ReplayInputKind> { ReplayInputKind.Press, ReplayInputKind.Move, ReplayInputKind.Release, ReplayInputKind.Cancel, ReplayInputKind.Strike, ReplayInputKind.HandOver }, kinds);
+        Assert.Equal(2, replay.Inputs.Count(i => i.Late));
         Assert.NotNull(replay.Result);
         Assert.Empty(ReplayRun.Differences(line, replay.Result));
 

@@ -39,7 +39,7 @@ public sealed class TeamHandOver : Component
 
     public void Toggle()
     {
-        if (MatchInputs.Takes(ReplayInputKind.HandOver)) return;
+        if (MatchInputs.Takes(ReplayInputKind.HandOver, this)) return;
         if (Touch is null || Bot is null) return;
         bool matchRuns = _events is { IsGameActive: true };
         if (BotPlays)

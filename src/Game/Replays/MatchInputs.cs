@@ -80,15 +80,24 @@ public sealed class MatchInputs : Component
     static int EndFrameOf(Replay replay) => Math.Max(replay.Frames, replay.Inputs.Count == 0 ? 0 : replay.Inputs[^1].Frame + 1);
 
     /// <summary>
-    /// The player asked for <paramref name="kind"/>: true when the match's inputs take the ask, to run it at their
-    /// point of the next frame that advances game time (or to ignore it in a playback); false: act now. An ask before
-    /// the match starts waits for its first frame, so that the start state stays the recorded one.
+    /// <paramref name="asker"/> asked for <paramref name="kind"/>: true when the match's inputs take the ask, to run it
+    /// at their point of the next frame that advances game time (or to ignore it in a playback); false: act now. An ask
+    /// before the match starts waits for its first frame, so that the start state stays the recorded one; one during a
+    /// pause acts now and is recorded as coming after the frame before, where a playback runs it.
     /// </summary>
-    public static bool Takes(ReplayInputKind kind)
+    public static bool Takes(ReplayInputKind kind, Component asker)
     {
         var inputs = Current;
-        if (inputs is null || inputs._decided || inputs._stepping) return false;
-        if (!inputs.PlaysBack) inputs._asked.Add(kind);
+        // Only the level's own parts ask: an object of another world is no part of this match.
+        if (inputs is null || inputs._decided || inputs._stepping || asker.GameObject.World != inputs.GameObject.World) return false;
+        if (inputs.PlaysBack) return true;
+        if (inputs.Running && inputs.Frame > 0 && MatchPause.GameTimeStopped)
+        {
+            inputs.Record(new ReplayInput(inputs.Frame - 1, kind, Late: true));
+            inputs.Save();
+            return false;
+        }
+        inputs._asked.Add(kind);
         return true;
     }
 
@@ -185,7 +194,7 @@ public sealed class MatchInputs : Component
             if (PlaysBack)
             {
                 var inputs = Replay.Inputs;
-                for (; _actionNext < inputs.Count && inputs[_actionNext].Frame <= Frame; _actionNext++)
+                for (; _actionNext < inputs.Count && inputs[_actionNext].Frame <= Frame && !inputs[_actionNext].Late; _actionNext++)
                     if (!inputs[_actionNext].IsPointer && inputs[_actionNext].Kind != ReplayInputKind.Cancel) Run(inputs[_actionNext].Kind);
             }
             else if (_asked.Count > 0)
@@ -241,10 +250,27 @@ public sealed class MatchInputs : Component
             Replay.Skill = DI.GetService<BoosterService>()?.GetSelectedSkill() ?? Skills.None;
             _skillKnown = true;
         }
+        if (PlaysBack) RunLate();
         Frame++;
         if (_resumeAt >= 0 && Frame >= _resumeAt) GoLive();
         // The frame count moves on every frame: the file is rewritten once a second whatever happened.
         if (!PlaysBack && _sinceWrite.Elapsed.TotalSeconds >= FlushSeconds) Save();
+    }
+
+    /// <summary>A playback's asks that came during a pause after this frame: run at its end, where the pause was.</summary>
+    void RunLate()
+    {
+        var inputs = Replay.Inputs;
+        _stepping = true;
+        try
+        {
+            for (; _actionNext < inputs.Count && inputs[_actionNext].Frame == Frame && inputs[_actionNext].Late; _actionNext++)
+                Run(inputs[_actionNext].Kind);
+        }
+        finally
+        {
+            _stepping = false;
+        }
     }
 
     /// <summary>The rebuilt match is the player's again: the balance gets back what changed since, and recording goes on.</summary>

@@ -95,6 +95,7 @@ public static class ReplayFile
                 json.WriteString("kind", KindName(input.Kind));
                 if (input.From is { } from) WritePoint(json, "from", from);
                 if (input.At is { } at) WritePoint(json, "at", at);
+                if (input.Late) json.WriteBoolean("late", true);
                 json.WriteEndObject();
             }
             json.WriteEndArray();
@@ -179,7 +180,7 @@ public static class ReplayFile
                 int frame = one.Int("frame");
                 if (frame < last) throw one.Wrong("frame", $"frames in order, from {last}");
                 last = frame;
-                var entry = new ReplayInput(frame, kind, one.PointOrNull("from"), one.PointOrNull("at"));
+                var entry = new ReplayInput(frame, kind, one.PointOrNull("from"), one.PointOrNull("at"), one.BoolOr("late", false));
                 if (entry.IsPointer && (entry.From is null || entry.At is null)) throw one.Wrong("at", "the pointer's from and at points");
                 replay.Inputs.Add(entry);
             }
@@ -239,6 +240,8 @@ public static class ReplayFile
             Get(name, JsonValueKind.Number, "a number").TryGetDouble(out double n) && double.IsFinite(n) ? n : throw Wrong(name, "a number");
 
         public bool Bool(string name) => Get(name, JsonValueKind.True, "true or false").GetBoolean();
+
+        public bool BoolOr(string name, bool absent) => element.TryGetProperty(name, out _) ? Bool(name) : absent;
 
         public string String(string name) => Get(name, JsonValueKind.String, "a text").GetString()!;
 

@@ -127,7 +127,7 @@ public sealed class Ability : Component
     /// <summary>Pays and drops the bomb on the strongest tower not held by the player (the later registered among equals).</summary>
     public void TryBombing()
     {
-        if (MatchInputs.Takes(ReplayInputKind.Strike)) return;
+        if (MatchInputs.Takes(ReplayInputKind.Strike, this)) return;
         if (_businessService is null || _scope is null) return;
         if (_businessService.Money < Price)
         {

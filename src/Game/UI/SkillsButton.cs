@@ -76,7 +76,7 @@ public sealed class SkillsButton : Component
     /// <summary>Asks the player's participant to use its skill, then shows the cooldown.</summary>
     public void SkillActivation()
     {
-        if (MatchInputs.Takes(ReplayInputKind.Skill)) return;
+        if (MatchInputs.Takes(ReplayInputKind.Skill, this)) return;
         _player ??= DI.GetMonoSingletone<Racer>(true);
         _player?.SkillActivation();
         Cooldown();
