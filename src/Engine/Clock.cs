@@ -80,6 +80,20 @@ public sealed class Clock
 
     public bool InPhysicsStep { get; private set; }
 
+    /// <summary>Read to play a stretch of game again from here; set to continue from a state read before.</summary>
+    public ClockState State
+    {
+        get => new(GameTime, FixedTime, _accumulator);
+        set
+        {
+            if (!double.IsFinite(value.GameTime) || !double.IsFinite(value.FixedTime) || !double.IsFinite(value.PhysicsOwed) || value.PhysicsOwed < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "clock times must be finite and the physics owed >= 0");
+            GameTime = value.GameTime;
+            FixedTime = value.FixedTime;
+            _accumulator = value.PhysicsOwed;
+        }
+    }
+
     internal void BeginFrame(double realSeconds)
     {
         if (!double.IsFinite(realSeconds) || realSeconds < 0)

@@ -84,6 +84,7 @@ public sealed class GameLoop
                 last |= StopWhen?.Invoke() == true;
                 last |= _world.QuitRequested;
             }
+            if (frames > 0 && !last) last = RunFastForward();
             FramesRendered++;
             last |= FrameLimit > 0 && FramesRendered >= FrameLimit;
             _platform.Render(_world);
@@ -92,6 +93,25 @@ public sealed class GameLoop
             _platform.EndFrame();
             if (last) return;
         }
+    }
+
+    /// <summary>Longest stretch of real time a fast-forward runs without drawing, so a window still answers.</summary>
+    const double FastForwardSliceSeconds = 0.25;
+
+    /// <summary>The frames a <see cref="World.FastForward"/> asks for, as in the frame loop but with no input; true when the loop is to stop.</summary>
+    bool RunFastForward()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_world.FastForward && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds < FastForwardSliceSeconds)
+        {
+            _world.EndFrame();
+            Input.Feed(_pointer.Settled());
+            _world.Update(WorldFrameSeconds);
+            WorldFrames++;
+            if ((GameSecondsLimit > 0 && _world.Clock.GameTime + 1e-9 >= GameSecondsLimit) || StopWhen?.Invoke() == true || _world.QuitRequested)
+                return true;
+        }
+        return false;
     }
 
     int TakeWorldFrames(double realSeconds)

@@ -19,6 +19,23 @@ public readonly struct RandomState : IEquatable<RandomState>
         S3 = s3;
     }
 
+    /// <summary>
+    /// The four words of the state, in this order: a saved copy (a replay, version 1 of this layout) gives the same
+    /// state back through <see cref="FromWords"/>.
+    /// </summary>
+    public uint[] Words => [S0, S1, S2, S3];
+
+    /// <summary>The state whose <see cref="Words"/> these are.</summary>
+    /// <exception cref="ArgumentException">Not four words, or all of them zero (a state the generator never has).</exception>
+    public static RandomState FromWords(IReadOnlyList<uint> words)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        if (words.Count != 4) throw new ArgumentException($"a random state has 4 words, got {words.Count}", nameof(words));
+        var state = new RandomState(words[0], words[1], words[2], words[3]);
+        if (state.IsZero) throw new ArgumentException("a random state is never all zero", nameof(words));
+        return state;
+    }
+
     /// <summary>The generator is stuck at zero forever from an all-zero state, so it is never valid.</summary>
     internal bool IsZero => (S0 | S1 | S2 | S3) == 0;
 

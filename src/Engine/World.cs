@@ -407,6 +407,12 @@ public sealed class World
     /// <summary>True once something in the world asked the game to end (a Quit button); the loop ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// While set, the loop runs world frames one after another as fast as it can, without input, and draws only now
+    /// and then: to rebuild a stretch of game by playing it again. Whoever sets it clears it.
+    /// </summary>
+    public bool FastForward { get; set; }
+
     /// <summary>Asks the loop driving this world to end, as closing the window does.</summary>
     public void Quit() => QuitRequested = true;
 

@@ -62,4 +62,7 @@ public sealed class Options
 
     /// <summary>Write the desktop icons into this folder and stop, without starting the game.</summary>
     public string? WriteIconsDir;
+
+    /// <summary>Play this recorded match back, on a scratch data set, and stop at its end.</summary>
+    public string? ReplayPath;
 }

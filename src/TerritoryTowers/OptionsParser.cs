@@ -42,6 +42,8 @@ public static class OptionsParser
                              line, and log their median and 99th percentile at the end
           --renderer KIND    how cells are drawn: raw (default, one instance buffer) or windowed
                              (constant-buffer windows of 16,384 bytes)
+          --replay FILE      play the match recorded in FILE (a file of <data folder>/replays) back and
+                             stop at its end; the player's saves are not touched
           --version          print the game's version and the commit it was built from
           --write-icons DIR  write the game's icon as PNGs of 16 to 256 pixels into DIR and stop
           -h, --help         show this help
@@ -184,6 +186,9 @@ public static class OptionsParser
                     options.DataDir = value;
                     break;
                 }
+                case "--replay":
+                    options.ReplayPath = FileName(args, ref i, name);
+                    break;
                 case "--write-icons":
                 {
                     string value = Value(args, ref i, name, "a folder");
@@ -198,6 +203,10 @@ public static class OptionsParser
         }
         if (options.WriteIconsDir is not null && seen.Count > 1)
             throw new OptionsException("--write-icons stands alone: it writes the icons and starts no game");
+        if (options.ReplayPath is not null)
+            foreach (var own in new[] { "--level", "--autoplay", "--matches", "--data-dir", "--difficulty", "--seed", "--scene" })
+                if (seen.Contains(own))
+                    throw new OptionsException($"{own} cannot be used with --replay: the replay says how its match is played");
         if (options.Headless && options.ScreenshotPath is not null)
             throw new OptionsException("--screenshot cannot be used with --headless: a headless run draws nothing");
         if (options.Headless && seen.Contains("--max-fps"))

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
+using System.Text.Json.Nodes;
+using Game.Replays;
 using Game.Services;
 using TerritoryTowers.Match;
 
@@ -38,14 +40,30 @@ public static class Program
 
         if (options.WriteIconsDir is not null) return WriteIcons(options.WriteIconsDir);
 
+        Replay? replay = null;
+        string? scratch = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayRun.Load(replayPath);
+            }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 2;
+            }
+            // The playback's balance, boosters and records are its own: the player's saves are never touched.
+            scratch = Directory.CreateTempSubdirectory("territory-towers-replay-").FullName;
+            DataService.DefaultDataFolder = scratch;
+        }
         if (options.DataDir is not null) DataService.DefaultDataFolder = Path.GetFullPath(options.DataDir);
         OpenLogFile();
         // A thread of the game's own that fails ends the process without coming back here; it still leaves its report.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => ReportCrash((Exception)e.ExceptionObject, args);
         try
         {
-            Run(options, crashAt);
-            return 0;
+            return Run(options, crashAt, replay);
         }
         catch (Exception e) when (CrashReport.IsCrash(e))
         {
@@ -63,14 +81,16 @@ public static class Program
         finally
         {
             Log.CloseFile();
+            if (scratch is not null) DeleteQuietly(scratch);
         }
     }
 
     static void ReportCrash(Exception e, string[] args) => CrashReport.Report(e, args, DataService.DefaultDataFolder, Console.Error);
 
-    static void Run(Options options, string? crashAt)
+    static int Run(Options options, string? crashAt, Replay? replay)
     {
         if (options.Seed is { } seed) Engine.Random.InitState(seed);
+        if (replay is not null) Engine.Random.InitState(replay.Seed);
         using IPlatform platform = options.Headless ? new HeadlessPlatform() : OpenWindow(options);
         Action requestQuit = platform switch
         {
@@ -102,6 +122,7 @@ public static class Program
         settings.Difficulty = options.Difficulty;
         settings.Booster = options.Booster;
         settings.EditorFile = options.EditorFile;
+        if (replay is not null) ReplayRun.Configure(settings, replay);
         var director = SceneCatalog.Build(options.Scene, world, settings);
         WindowKeeper.AddTo(world, platform as RaylibPlatform, Game.Manager.DI.GetService<PreferencesService>());
         // Made now, so that a path that cannot be written fails before a long measurement, not after it.
@@ -113,7 +134,8 @@ public static class Program
             FrameLimit = options.Frames,
             GameSecondsLimit = options.Seconds,
             ScreenshotPath = options.ScreenshotPath,
-            StopWhen = options.Matches > 0 && director is not null ? () => director.Wins + director.Losses >= options.Matches : null,
+            StopWhen = replay is not null && director is not null ? () => ReplayRun.Over(director)
+                : options.Matches > 0 && director is not null ? () => director.Wins + director.Losses >= options.Matches : null,
         };
         // The version and the seed, also one picked from the clocks: with them any run can be played again. Only now, after
         // the saves folder was checked: a first line before it would take the room on a nearly full disk the check looks for.
@@ -128,14 +150,31 @@ public static class Program
             Log.Info(timed.Summary());
             timed.Write(options.FrameTimesPath!);
         }
-        if (director is not null) Console.WriteLine(MatchReport.Line(director, gameSeconds));
+        if (director is null) return 0;
+        director.Replays.Leave();
+        string line = MatchReport.Line(director, gameSeconds);
+        Console.WriteLine(line);
+        return replay is null ? 0 : ReplayRun.Check(options.ReplayPath!, replay, JsonNode.Parse(line)!.AsObject(), Console.Error);
+    }
+
+    static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A scratch folder left in the temporary folder holds nothing of the player's.
+        }
     }
 
     static RaylibPlatform OpenWindow(Options options)
     {
         try
         {
-            return new RaylibPlatform(1280, 720, GameVersion.Title) { TargetFps = options.MaxFps };
+            string title = options.ReplayPath is null ? GameVersion.Title : $"{GameVersion.Title}: replay of {Path.GetFileName(options.ReplayPath)}";
+            return new RaylibPlatform(1280, 720, title) { TargetFps = options.MaxFps };
         }
         catch (InvalidOperationException e)
         {

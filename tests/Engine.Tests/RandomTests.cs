@@ -64,6 +64,21 @@ public class RandomTests
     }
 
     [Fact]
+    public void State_WrittenAsItsWordsAndReadBack_ReplaysTheSequence()
+    {
+        Random.InitState(-7);
+        Random.Range(0, 10);
+        uint[] words = Random.State.Words;
+        string first = DrawMix();
+
+        Random.State = RandomState.FromWords(words);
+
+        Assert.Equal(first, DrawMix());
+        Assert.Throws<ArgumentException>(() => RandomState.FromWords([0u, 0u, 0u, 0u]));
+        Assert.Throws<ArgumentException>(() => RandomState.FromWords(words[..3]));
+    }
+
+    [Fact]
     public void State_AllZeroIsRejected()
     {
         var e = Assert.Throws<ArgumentException>(() => Random.State = default);

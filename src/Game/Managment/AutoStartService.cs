@@ -64,7 +64,8 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
         _once = true;
         if (!_startFromPresent)
         {
-            if (_fromMapPlay || !SomethingToSeeTo()) _events.StartingGame();
+            // A match left undecided waits for the player to resume it or play afresh, whichever way the level was entered.
+            if (DI.GetData<Game.Replays.ReplayActions>() is not { Resume: not null } && (_fromMapPlay || !SomethingToSeeTo())) _events.StartingGame();
         }
         else if (DI.GetData<UIStaticData>()?.itemModularWindow is { } present) GameObject.Instantiate(present, screen.Transform.Parent);
     }

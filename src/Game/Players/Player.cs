@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Manager;
+using Game.Replays;
 using Game.Services;
 using Game.Towers;
 
@@ -30,12 +31,9 @@ public sealed class Player : Component
     TowerScope? _scope;
     bool _inputProcessing;
 
-    // Only a press this player saw go down counts: one held since before the match (a drag carried over from the
-    // previous level) is ignored until it is released.
-    bool _pressSeen;
-
-    // A press that went down on a screen widget belongs to the widget, up to its release.
-    bool _pressOnWidget;
+    // The pointer as this player takes it: without presses on widgets or held from before the match, and recorded
+    // or played back with the match's inputs.
+    readonly PlayerPointer _pointer = new();
 
     protected override void OnCreate()
     {
@@ -61,8 +59,7 @@ public sealed class Player : Component
     public void OnEnd()
     {
         _inputProcessing = false;
-        _pressSeen = false;
-        DropDrag();
+        if (_pointer.Forget()) DropDrag();
     }
 
     /// <summary>
@@ -72,7 +69,8 @@ public sealed class Player : Component
     protected override void OnFrame()
     {
         if (!_inputProcessing) return;
-        var primary = Input.Primary;
+        var primary = _pointer.Take(out bool cancelled);
+        if (cancelled) DropDrag();
         if (primary.WasHeld && primary.Up) EndPress();
         if (primary.Down)
         {
@@ -87,16 +85,10 @@ public sealed class Player : Component
         if (primary.Held) Track();
     }
 
-    void BeginPress()
-    {
-        _pressSeen = true;
-        _pressOnWidget = Engine.UI.IsPointerOverUI;
-        if (!_pressOnWidget) _firstTouchedCannon = TryGetTouchedGun();
-    }
+    void BeginPress() => _firstTouchedCannon = TryGetTouchedGun();
 
     void Track()
     {
-        if (!_pressSeen || _pressOnWidget) return;
         _currentTouchedCannon = TryGetTouchedGun();
         for (int i = 0; i < _atackCannon.Count; i++)
         {
@@ -106,13 +98,6 @@ public sealed class Player : Component
     }
 
     void EndPress()
-    {
-        if (_pressSeen && !_pressOnWidget) Release();
-        _pressSeen = false;
-        _pressOnWidget = false;
-    }
-
-    void Release()
     {
         var target = _currentTouchedCannon;
         if (target is not null && target != _firstTouchedCannon)
@@ -147,9 +132,7 @@ public sealed class Player : Component
     /// </summary>
     public Gun? TryGetTouchedGun()
     {
-        var camera = Camera.Main;
-        if (camera is null) return null;
-        var ray = camera.ScreenPointToRay(Input.PointerPosition);
+        if (_pointer.Ray is not { } ray) return null;
         bool hitSomething = Physics.Raycast(ray, out var hit, float.PositiveInfinity, PointerLayers);
         var drawn = DrawnTowerUnder(ray, hitSomething ? hit.Distance : float.PositiveInfinity, out float drawnAt);
         if (!hitSomething && drawn is null) return null;

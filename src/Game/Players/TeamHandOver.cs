@@ -2,6 +2,7 @@ using Engine;
 using Game.Manager;
 using Game.Services;
 using Game.UI;
+using Game.Replays;
 
 namespace Game.Players;
 
@@ -38,6 +39,7 @@ public sealed class TeamHandOver : Component
 
     public void Toggle()
     {
+        if (MatchInputs.Takes(ReplayInputKind.HandOver, this)) return;
         if (Touch is null || Bot is null) return;
         bool matchRuns = _events is { IsGameActive: true };
         if (BotPlays)

@@ -5,6 +5,7 @@ using Game.Players;
 using Game.Services;
 using Game.Towers;
 using Game.Utilits;
+using Game.Replays;
 
 namespace Game.UI;
 
@@ -126,6 +127,7 @@ public sealed class Ability : Component
     /// <summary>Pays and drops the bomb on the strongest tower not held by the player (the later registered among equals).</summary>
     public void TryBombing()
     {
+        if (MatchInputs.Takes(ReplayInputKind.Strike, this)) return;
         if (_businessService is null || _scope is null) return;
         if (_businessService.Money < Price)
         {

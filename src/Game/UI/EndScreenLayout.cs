@@ -73,6 +73,17 @@ internal static class EndScreenLayout
         return button;
     }
 
+    /// <summary>"Watch replay" centred <paramref name="at"/> from the card's centre, shown while the match just played can be watched.</summary>
+    public static void WatchReplay(GameObject screen, GameObject card, Vector2 at)
+    {
+        var button = Button(card, "WatchReplay", "Watch replay", Muted, 0f);
+        button.Rect = new UIRect(Centre, at, new Vector2(260f, 60f), Centre);
+        button.CornerRadius = 30f;
+        button.GameObject.SetActive(false);
+        var watch = screen.AddComponent<Game.Replays.ReplayButton>();
+        watch.Button = button;
+    }
+
     /// <summary>
     /// The best share beside a trophy and the kill count beside a skull, side by side <paramref name="y"/> above
     /// the card's centre; each picture hangs on its text, so a figure hidden (never reached) hides its picture too.

@@ -39,6 +39,8 @@ public static class FinishScreenIOTemplate
         map.Button.CornerRadius = 36f;
         finish.ShowMapButton = map;
         finish.moneyParticles = MoneyParticles.Flow(screen, finish.payment, finish.moneyPanel);
+        // The card fills the screen's height: right of it, at mid-height, clear of the match display's corners.
+        EndScreenLayout.WatchReplay(screen, card, new Vector2(470f, 0f));
         return screen;
     }
 

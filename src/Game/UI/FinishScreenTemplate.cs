@@ -19,6 +19,8 @@ public static class FinishScreenTemplate
         EndScreenLayout.BestResult(card, -105f);
         finish.continueButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -172f);
         StatsPanelTemplate.Beside(screen, card, finish.continueButt);
+        // Under the card.
+        EndScreenLayout.WatchReplay(screen, card, new Vector2(0f, -286f));
         finish.moneyParticles = MoneyParticles.Flow(screen, finish.payment, finish.moneyPanel);
         return screen;
     }

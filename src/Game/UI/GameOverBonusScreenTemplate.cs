@@ -14,6 +14,8 @@ public static class GameOverBonusScreenTemplate
         EndScreenLayout.Text(card, "Title", "Bonus level over", 115f, 44f, EndScreenLayout.Ink, bold: true);
         bonus.moneyForLevelText = EndScreenLayout.Amount(card, "Money", 30f, 48f);
         bonus.resetLvlButt = EndScreenLayout.Button(card, "Continue", "Continue", EndScreenLayout.Go, -105f);
+        // Under the card.
+        EndScreenLayout.WatchReplay(screen, card, new Vector2(0f, -236f));
         StatsPanelTemplate.Beside(screen, card, bonus.resetLvlButt);
         bonus.moneyParticles = MoneyParticles.Burst(bonus.moneyForLevelText);
         return screen;

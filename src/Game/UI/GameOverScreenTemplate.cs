@@ -16,6 +16,8 @@ public static class GameOverScreenTemplate
         EndScreenLayout.BestResult(card, -10f);
         over.resetLvlButt = EndScreenLayout.Button(card, "Restart", "Try again", EndScreenLayout.Retry, -115f);
         StatsPanelTemplate.Beside(screen, card, over.resetLvlButt);
+        // Under the card.
+        EndScreenLayout.WatchReplay(screen, card, new Vector2(0f, -246f));
         return screen;
     }
 }

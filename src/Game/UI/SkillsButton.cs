@@ -4,6 +4,7 @@ using Game.Datax;
 using Game.Manager;
 using Game.Players;
 using Game.Services;
+using Game.Replays;
 
 namespace Game.UI;
 
@@ -113,6 +114,7 @@ public sealed class SkillsButton : Component
     /// <summary>Asks the player's participant to use its skill, then shows the cooldown.</summary>
     public void SkillActivation()
     {
+        if (MatchInputs.Takes(ReplayInputKind.Skill, this)) return;
         _player ??= DI.GetMonoSingletone<Racer>(true);
         _player?.SkillActivation();
         Cooldown();

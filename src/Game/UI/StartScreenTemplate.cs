@@ -42,7 +42,11 @@ public static class StartScreenTemplate
         var gear = IconButton("SettingsButton", bar, Box(1, 0.5f, -24, 0, 68, 68, pivotX: 1), IconKind.Gear).GameObject.AddComponent<cButton>();
 
         // Over the map the name field would hide the path; the name is kept on every level's own start screen.
-        if (screen is not MapStartScreen) NameField(root);
+        if (screen is not MapStartScreen)
+        {
+            NameField(root);
+            ResumeButton(root);
+        }
 
         var brief = Image("Brief", root, Box(0.5f, 0, 0, 196, 820, 92, pivotY: 0), Bar, 16);
         var line = Text("Text", brief.GameObject, UIRect.Stretch(new(0, 0), new(1, 1), new(20, 8), new(-20, -8)), "", 26);
@@ -62,6 +66,16 @@ public static class StartScreenTemplate
 
         screen.fadePanel = Image("Fade", root, UIRect.Fill, Color.Clear);
         SettingsPanel(root, gear);
+    }
+
+    /// <summary>"Resume match" right of play, shown while the level has a match left undecided.</summary>
+    static void ResumeButton(GameObject root)
+    {
+        var resume = Button("ResumeButton", root, Box(0.5f, 0, 330, 60, 250, 110, pivotY: 0), "Resume match", Plain);
+        resume.GameObject.SetActive(false);
+        var offer = root.AddComponent<Game.Replays.ReplayButton>();
+        offer.Button = resume.Button;
+        offer.Resume = true;
     }
 
     static void NameField(GameObject root)

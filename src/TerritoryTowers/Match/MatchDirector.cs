@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 using Game.Datax;
 using Game.LevelFiles;
@@ -81,6 +82,9 @@ public sealed class MatchDirector : Component
 
     double Now => GameObject.World!.Clock.GameTime;
 
+    /// <summary>The replays of the matches: recorded, played back or resumed.</summary>
+    public MatchReplays Replays { get; private set; } = null!;
+
     /// <summary>The level being played; null until the first one is built.</summary>
     public LevelScene? Scene { get; private set; }
 
@@ -99,6 +103,7 @@ public sealed class MatchDirector : Component
             DI.AddData(_pinned, true);
         }
         _preferences = DI.GetService<PreferencesService>();
+        Replays = new MatchReplays(GameObject.World!, Settings.Replay);
         if (Settings.Difficulty is { } difficulty)
             (_preferences ?? throw new InvalidOperationException("the match needs the preferences; the application context registers them first"))
             .PlayForRun(difficulty);
@@ -185,13 +190,15 @@ public sealed class MatchDirector : Component
         RestartGameContext();
         PlayTheRunsBooster();
         if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
-        Scene = LevelBuilder.Build(level, new LevelBuildOptions
+        var played = Replays.BeforeBuild(source, _preferences);
+        var options = new LevelBuildOptions
         {
-            Autoplay = Settings.Autoplay,
-            AutoplayDelay = Settings.AutoplayDelay,
-            AutoplayOnScreenOnly = Settings.AutoplayOnScreenOnly,
+            Autoplay = played?.Autoplay ?? Settings.Autoplay,
+            AutoplayDelay = played?.AutoplayDelay ?? Settings.AutoplayDelay,
+            AutoplayOnScreenOnly = played?.AutoplayOnScreenOnly ?? Settings.AutoplayOnScreenOnly,
             Difficulty = _preferences?.Bots,
-        });
+        };
+        Scene = LevelBuilder.Build(level, options);
         _unstarted = Scene;
         _matchLevel = number;
         _takes = 0;
@@ -214,6 +221,8 @@ public sealed class MatchDirector : Component
         recorder.LevelName = level.Name;
         recorder.File = new MatchRecordFile(DataService.DefaultDataFolder);
         Outcome = MatchOutcome.None;
+        Replays.AfterBuild(match, level, source, number, options, _preferences is null ? "" : PreferencesFile.NameOf(_preferences.Difficulty),
+            () => JsonNode.Parse(MatchReport.Line(this, Now))!.AsObject());
         string difficulty = _preferences is null ? "as its file says" : PreferencesFile.NameOf(_preferences.Difficulty);
         Log.Info($"{(number > 0 ? $"level {number}" : "custom level")}: {level.Name} ({source}), difficulty {difficulty}");
     }
@@ -226,6 +235,7 @@ public sealed class MatchDirector : Component
         new GameObject("Game Manager").AddComponent<GameManagerHandler>();
         RestartGameContext();
         Scene = TutorialScene.Build(level);
+        Replays.Away();
         _unstarted = null;
         _matchLevel = null;
         Outcome = MatchOutcome.None;
@@ -246,6 +256,7 @@ public sealed class MatchDirector : Component
         if (Settings.ScreensGoOnAfter > 0) ScreensGoOnByThemselves(Settings.ScreensGoOnAfter);
         var built = MapBuilder.Build(map, ladder.FirstLevelOf(_position!.world));
         DI.AddMonoSingletone(built.Controller);
+        Replays.Away();
         Scene = null;
         _unstarted = null;
         _matchLevel = null;
@@ -290,6 +301,8 @@ public sealed class MatchDirector : Component
 
     void OnMatchStarted()
     {
+        // First: a playback puts the recorded start back before anyone reads the clock or draws a random number.
+        Replays.MatchStarted();
         _unstarted = null;
         _startedAt ??= Now;
     }

@@ -1,6 +1,7 @@
 using Game.Datax;
 using Game.LevelFiles;
 using Game.Players;
+using Game.Replays;
 
 namespace TerritoryTowers.Match;
 
@@ -40,4 +41,7 @@ public sealed class MatchSettings
 
     /// <summary>Every match plays this booster without using one of the player's, whose boosters and choice stay as saved.</summary>
     public Skills? Booster;
+
+    /// <summary>Plays this recorded match back instead of the saved level; the player's inputs are ignored.</summary>
+    public Replay? Replay;
 }
