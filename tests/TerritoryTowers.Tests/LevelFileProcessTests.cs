@@ -46,6 +46,28 @@ public class LevelFileProcessTests
         Assert.Equal((3, false), (resumed.GetProperty("level").GetInt32(), resumed.TryGetProperty("levelFile", out _)));
     }
 
+    [Fact]
+    public void A_match_of_a_level_file_is_recorded_and_played_back_from_that_file_until_it_changes()
+    {
+        using var data = new TempFolder();
+        string file = data.File("mine.json");
+        File.Copy(ShippedLevel("level02.json"), file);
+        var recorded = Report(Play(data.Path, "--level-file", file, "--autoplay", "--booster", "speedup", "--matches", "1", "--seconds", "600", "--seed", "3"));
+        string replay = Directory.GetFiles(Path.Combine(data.Path, "replays"), "*_level-0.json").Single();
+
+        using var elsewhere = new TempFolder();
+        var played = Report(GameProcess.Run(elsewhere.Path, false, "--headless", "--replay", replay));
+
+        foreach (string field in TerritoryTowers.Match.ReplayRun.MatchFields)
+            Assert.Equal(recorded.GetProperty(field).GetRawText(), played.GetProperty(field).GetRawText());
+        Assert.Equal(file, played.GetProperty("levelFile").GetString());
+
+        File.AppendAllText(file, " ");
+        var refused = GameProcess.Run(elsewhere.Path, false, "--headless", "--replay", replay);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Contains($"the level file {file} changed", refused.StandardError);
+    }
+
     [Theory]
     [InlineData("missing", "$", "the file does not exist")]
     [InlineData("folder", "$", "is a folder, not a file")]
