@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Game;
 using Game.Replays;
 using Game.Manager;
 using Game.Services;
@@ -151,6 +152,41 @@ public sealed class ResumeProcessTests
             session.Frame();
         }
         Assert.Equal(350f, DI.GetData<Game.Datax.BusinessSavebleData>()!.Money);
+    }
+
+    [Fact]
+    public void A_level_that_opens_with_a_present_offers_its_undecided_match_without_the_present_over_it()
+    {
+        using var left = new TempFolder();
+        using (var first = new GameSession())
+        {
+            // Level 3 presents its laser tower, whose window starts the match as it closes.
+            first.SaveLevel(3);
+            first.Start(autoplay: false);
+            first.RunUntilStartScreen();
+            ModalWindow? present = null;
+            for (int i = 0; present is null; i++)
+            {
+                Assert.True(i < 300, "level 3 showed no present");
+                first.Frame();
+                present = first.World.FindComponent<ModalWindow>();
+            }
+            // Its first frame reads what it presents; a press before that would start nothing.
+            first.Frame();
+            present.AcceptItem();
+            first.Run(2);
+            Assert.True(MatchInputs.Current is { Running: true });
+            CopyFolder(first.Data.Path, left.Path);
+        }
+
+        using var session = new GameSession();
+        CopyFolder(left.Path, session.Data.Path);
+        session.Start(autoplay: false);
+        var start = session.RunUntilStartScreen();
+        session.Run(1);
+        Assert.True(ResumeOffered(start.GameObject));
+        Assert.Null(session.World.FindComponent<ModalWindow>());
+        Assert.True(MatchInputs.Current is { Running: false });
     }
 
     static bool ResumeOffered(Engine.GameObject screen) =>

@@ -62,10 +62,12 @@ public sealed class AutoStartService : IService, IServiceInit, IServiceRun, ISer
         }
         if (_ui?.CurrentUI is not { } screen || screen.GetComponent<IStartScreen>() is not { Init: true }) return;
         _once = true;
+        // A match left undecided waits for the player to resume it or play afresh, whichever way the level was entered;
+        // the level's present was shown when that match began, and over the start screen it would hide the offer.
+        if (DI.GetData<Game.Replays.ReplayActions>() is { Resume: not null }) return;
         if (!_startFromPresent)
         {
-            // A match left undecided waits for the player to resume it or play afresh, whichever way the level was entered.
-            if (DI.GetData<Game.Replays.ReplayActions>() is not { Resume: not null } && (_fromMapPlay || !SomethingToSeeTo())) _events.StartingGame();
+            if (_fromMapPlay || !SomethingToSeeTo()) _events.StartingGame();
         }
         else if (DI.GetData<UIStaticData>()?.itemModularWindow is { } present) GameObject.Instantiate(present, screen.Transform.Parent);
     }
