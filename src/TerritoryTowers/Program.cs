@@ -154,7 +154,9 @@ public static class Program
         director.Replays.Leave();
         string line = MatchReport.Line(director, gameSeconds);
         Console.WriteLine(line);
-        return replay is null ? 0 : ReplayRun.Check(options.ReplayPath!, replay, JsonNode.Parse(line)!.AsObject(), Console.Error);
+        // A playback stopped before its end (closed, or cut short by --seconds or --frames) has nothing to compare.
+        if (replay is null || !ReplayRun.Over(director)) return 0;
+        return ReplayRun.Check(options.ReplayPath!, replay, JsonNode.Parse(line)!.AsObject(), Console.Error);
     }
 
     static void DeleteQuietly(string folder)

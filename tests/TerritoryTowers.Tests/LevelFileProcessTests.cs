@@ -62,6 +62,10 @@ public class LevelFileProcessTests
             Assert.Equal(recorded.GetProperty(field).GetRawText(), played.GetProperty(field).GetRawText());
         Assert.Equal(file, played.GetProperty("levelFile").GetString());
 
+        // Cut short, a playback has no result to compare: it says where it stood and ends well.
+        var cut = Report(GameProcess.Run(elsewhere.Path, false, "--headless", "--replay", replay, "--seconds", "5"));
+        Assert.Equal("none", cut.GetProperty("outcome").GetString());
+
         File.AppendAllText(file, " ");
         var refused = GameProcess.Run(elsewhere.Path, false, "--headless", "--replay", replay);
         Assert.Equal(2, refused.ExitCode);

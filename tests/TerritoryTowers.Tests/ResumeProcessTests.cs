@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-using Game;
 using Game.Replays;
 using Game.Manager;
 using Game.Services;
+using Game.UI;
 using TerritoryTowers.Match;
 
 namespace TerritoryTowers.Tests;
@@ -139,7 +139,7 @@ public sealed class ResumeProcessTests
         var start = session.RunUntilStartScreen();
         var resume = start.GameObject.GetComponentsInChildren<Engine.UIButton>(includeInactive: true).Single(b => b.GameObject.Name == "ResumeButton");
         session.Tap(resume);
-        bool rebuilt = false;
+        bool rebuilt = false, saidRebuilding = false;
         MatchInputs? heard = null;
         for (int i = 0; !rebuilt; i++)
         {
@@ -150,8 +150,15 @@ public sealed class ResumeProcessTests
                 inputs.Resumed += () => rebuilt = true;
             }
             session.Frame();
+            saidRebuilding |= Says() == AutoplayLabel.RebuildingText;
         }
         Assert.Equal(350f, DI.GetData<Game.Datax.BusinessSavebleData>()!.Money);
+        // The display says what goes on while the match is rebuilt, and nothing once the player has it back.
+        Assert.True(saidRebuilding);
+        session.Frame();
+        Assert.Null(Says());
+
+        string? Says() => session.World.FindComponent<AutoplayLabel>() is { Label.ActiveSelf: true, Caption: { } caption } ? caption.Text : null;
     }
 
     [Fact]
@@ -164,12 +171,12 @@ public sealed class ResumeProcessTests
             first.SaveLevel(3);
             first.Start(autoplay: false);
             first.RunUntilStartScreen();
-            ModalWindow? present = null;
+            Game.ModalWindow? present = null;
             for (int i = 0; present is null; i++)
             {
                 Assert.True(i < 300, "level 3 showed no present");
                 first.Frame();
-                present = first.World.FindComponent<ModalWindow>();
+                present = first.World.FindComponent<Game.ModalWindow>();
             }
             // Its first frame reads what it presents; a press before that would start nothing.
             first.Frame();
@@ -185,7 +192,7 @@ public sealed class ResumeProcessTests
         var start = session.RunUntilStartScreen();
         session.Run(1);
         Assert.True(ResumeOffered(start.GameObject));
-        Assert.Null(session.World.FindComponent<ModalWindow>());
+        Assert.Null(session.World.FindComponent<Game.ModalWindow>());
         Assert.True(MatchInputs.Current is { Running: false });
     }
 

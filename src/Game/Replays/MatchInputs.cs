@@ -34,6 +34,9 @@ public sealed class MatchInputs : Component
     /// <summary>The inputs come from <see cref="Replay"/>; the player's own are ignored.</summary>
     public bool PlaysBack { get; private set; }
 
+    /// <summary>Playing an undecided match back up to where it stopped, after which the player plays on.</summary>
+    public bool Rebuilding => PlaysBack && _resumeAt >= 0;
+
     /// <summary>The exit line at the match's decision, made by the match's owner; kept as the replay's result.</summary>
     public Func<JsonObject>? Result;
 

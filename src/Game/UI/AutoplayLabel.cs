@@ -1,15 +1,23 @@
 using Engine;
 using Game.Players;
+using Game.Replays;
 
 namespace Game.UI;
 
-/// <summary>"Autoplay" on the match display while a bot plays the player's team.</summary>
+/// <summary>
+/// What the match display says beside restart about who plays: "Autoplay" while a bot plays the player's team,
+/// "Replay" while a recorded match plays back, "Rebuilding" while an undecided one is played up to where it stopped.
+/// </summary>
 public sealed class AutoplayLabel : Component
 {
     public const string Text = "Autoplay";
+    public const string ReplayText = "Replay";
+    public const string RebuildingText = "Rebuilding";
 
-    /// <summary>The label's backing, shown exactly while the bot plays.</summary>
+    /// <summary>The label's backing, shown exactly while one of the three holds.</summary>
     public GameObject? Label;
+
+    public UIText? Caption;
 
     TeamHandOver? _handOver;
 
@@ -21,7 +29,10 @@ public sealed class AutoplayLabel : Component
     {
         // The level is built before its display shows; the training has no hand-over.
         _handOver ??= GameObject.World!.FindComponent<TeamHandOver>();
-        bool shown = _handOver is { BotPlays: true };
+        string? says = MatchInputs.Current is { PlaysBack: true } inputs ? inputs.Rebuilding ? RebuildingText : ReplayText
+            : _handOver is { BotPlays: true } ? Text : null;
+        bool shown = says is not null;
         if (Label is not null && Label.ActiveSelf != shown) Label.SetActive(shown);
+        if (says is not null && Caption is not null && Caption.Text != says) Caption.Text = says;
     }
 }

@@ -239,7 +239,9 @@ public static class MatchHudTemplate
         var text = Text(backing.GameObject, "Text", AutoplayLabel.Text, UIRect.Fill, 28, TextAnchor.MiddleCenter);
         text.Color = new Color(1f, 0.8f, 0.2f);
         backing.GameObject.SetActive(false);
-        root.AddComponent<AutoplayLabel>().Label = backing.GameObject;
+        var label = root.AddComponent<AutoplayLabel>();
+        label.Label = backing.GameObject;
+        label.Caption = text;
     }
 
     static UIRect Box(Vector2 anchor, Vector2 offset, Vector2 size) => new(anchor, offset, size, new Vector2(0.5f));
