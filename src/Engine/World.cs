@@ -72,6 +72,9 @@ public sealed class World
     /// <summary>Enabled screen canvases, in the order they were enabled; the UI takes input and draws through these.</summary>
     public readonly List<Canvas> Canvases = new();
 
+    /// <summary>Enabled screen roots whose parts keep apart; a canvas with none under it looks no further.</summary>
+    public readonly List<UIKeepApart> KeepApartRoots = new();
+
     public readonly Lighting Lighting = new();
     public readonly RenderFeatureRegistry RenderFeatures = new();
 

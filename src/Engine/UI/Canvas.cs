@@ -73,7 +73,6 @@ public sealed class Canvas : Component
     int _apartVersion = -1;
     Vector2 _apartScreen;
     readonly List<Vector2> _apartLimits = new();
-    readonly List<UIKeepApart> _keepApart = new();
     float _apartMost;
 
     /// <summary>The largest scale at which the parts of every <see cref="UIKeepApart"/> root shown stay apart.</summary>
@@ -85,9 +84,9 @@ public sealed class Canvas : Component
             _apartVersion = UI.Version;
             _apartScreen = screen;
             _apartLimits.Clear();
-            _keepApart.Clear();
-            GameObject.GetComponentsInChildren(_keepApart);
-            foreach (var root in _keepApart) root.Limits(screen / fit, _apartLimits);
+            // The roots register themselves, so a canvas without one (the match display) walks nothing.
+            foreach (var root in GameObject.World!.KeepApartRoots)
+                if (root.IsActiveAndEnabled && root.Transform.IsChildOf(Transform)) root.Limits(screen / fit, _apartLimits);
             _apartMost = float.MaxValue;
             // Apart across at a root of x or more, or up and down at y or more: whichever allows the larger scale.
             foreach (var limit in _apartLimits) _apartMost = MathF.Min(_apartMost, MathF.Max(screen.X / limit.X, screen.Y / limit.Y));

@@ -10,6 +10,18 @@ namespace Engine;
 /// </summary>
 public sealed class UIKeepApart : Component
 {
+    protected internal override void OnEnable()
+    {
+        GameObject.World!.KeepApartRoots.Add(this);
+        UI.Invalidate();
+    }
+
+    protected internal override void OnDisable()
+    {
+        GameObject.World!.KeepApartRoots.Remove(this);
+        UI.Invalidate();
+    }
+
     /// <summary>A box's edges, each as p·R + q of the root's size R on its axis.</summary>
     readonly record struct Edges(Vector2 P0, Vector2 Q0, Vector2 P1, Vector2 Q1)
     {
